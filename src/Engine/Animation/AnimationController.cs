@@ -1,0 +1,29 @@
+namespace Zindleby.Engine;
+
+/// <summary>Named bool, float and trigger parameters; the renderer reads them to animate.</summary>
+public sealed class AnimationController : Component
+{
+    private readonly Dictionary<string, bool> _bools = new();
+    private readonly Dictionary<string, float> _floats = new();
+    private readonly Dictionary<string, (double At, int Count)> _triggers = new();
+
+    public void SetBool(string name, bool value) => _bools[name] = value;
+
+    public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
+
+    public void SetFloat(string name, float value) => _floats[name] = value;
+
+    public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
+
+    public void SetTrigger(string name)
+    {
+        _triggers.TryGetValue(name, out var t);
+        _triggers[name] = (World.Time.Now, t.Count + 1);
+    }
+
+    public int TriggerCount(string name) => _triggers.TryGetValue(name, out var t) ? t.Count : 0;
+
+    /// <summary>Game seconds since the trigger was last set, or infinity if never.</summary>
+    public double SecondsSinceTrigger(string name) =>
+        _triggers.TryGetValue(name, out var t) ? World.Time.Now - t.At : double.PositiveInfinity;
+}

@@ -1,0 +1,96 @@
+using System.Collections;
+
+namespace Zindleby.Engine;
+
+/// <summary>
+/// Base of every component. The world calls the hooks in this order: <see cref="Awake"/> when the
+/// object is first active, <see cref="OnEnable"/> each time it becomes active and enabled,
+/// <see cref="Start"/> once before its first per-frame or physics call, then every frame
+/// <see cref="FixedUpdate"/> (per fixed step, followed by the trigger calls), <see cref="Update"/>
+/// and <see cref="LateUpdate"/>; <see cref="OnDisable"/> when it stops being active and enabled,
+/// <see cref="OnDestroy"/> when destroyed. Trigger calls reach disabled components of active objects.
+/// </summary>
+public abstract class Component
+{
+    private SceneObject? _owner;
+    private bool _enabled = true;
+
+    internal bool Awoken;
+    internal bool Started;
+    internal bool Live;
+    internal bool StartQueued;
+
+    public SceneObject SceneObject => _owner ?? throw new InvalidOperationException("component is not attached");
+
+    public Transform Transform => SceneObject.Transform;
+
+    public World World => SceneObject.World;
+
+    public bool IsDestroyed { get; internal set; }
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+            _enabled = value;
+            if (!SceneObject.IsTemplate)
+            {
+                World.Refresh(this);
+            }
+        }
+    }
+
+    /// <summary>True while the component runs: its object active, itself enabled, not destroyed.</summary>
+    public bool IsActiveAndEnabled => Live;
+
+    internal void Attach(SceneObject owner) => _owner = owner;
+
+    protected internal virtual void Awake() { }
+
+    protected internal virtual void OnEnable() { }
+
+    protected internal virtual void Start() { }
+
+    protected internal virtual void FixedUpdate() { }
+
+    protected internal virtual void Update() { }
+
+    protected internal virtual void LateUpdate() { }
+
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    protected internal virtual void OnTriggerStay(Collider other) { }
+
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
+    protected internal virtual void OnApplicationPause(bool paused) { }
+
+    protected internal virtual void OnDisable() { }
+
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Runs this component's parameterless operation <paramref name="methodName"/> once, after <paramref name="delay"/> seconds of game time.</summary>
+    public void Invoke(string methodName, float delay) => World.Scheduler.Schedule(this, methodName, delay);
+
+    public Routine StartCoroutine(IEnumerator routine) => World.Routines.Start(this, routine);
+
+    /// <summary>Starts the parameterless routine method <paramref name="methodName"/> of this component.</summary>
+    public Routine StartCoroutine(string methodName) => World.Routines.Start(this, RoutineMethods.Create(this, methodName));
+
+    public void StopCoroutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllCoroutines() => World.Routines.StopAll(this);
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+
+    public T? GetComponentInChildren<T>() where T : class => SceneObject.GetComponentInChildren<T>();
+
+    public bool CompareTag(string tag) => SceneObject.CompareTag(tag);
+}

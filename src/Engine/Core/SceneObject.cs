@@ -1,0 +1,149 @@
+namespace Zindleby.Engine;
+
+/// <summary>
+/// A named object of the scene (or of a template) with a tag, a layer, an active flag, a transform
+/// and an ordered list of components.
+/// </summary>
+public sealed class SceneObject
+{
+    internal readonly List<Component> ComponentList = new();
+    private bool _activeSelf = true;
+    private int _layer;
+
+    internal SceneObject(World world, string name, bool isTemplate)
+    {
+        World = world;
+        Name = name;
+        IsTemplate = isTemplate;
+        Transform = new Transform(this);
+    }
+
+    public World World { get; }
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>Collision layer, 0 to 31.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set => _layer = value is >= 0 and <= 31 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "layers run from 0 to 31");
+    }
+
+    public Transform Transform { get; }
+
+    /// <summary>Templates are kept outside the scene: never active, never updated.</summary>
+    public bool IsTemplate { get; }
+
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool DestroyQueued { get; set; }
+
+    /// <summary>Survives scene reloads (only meaningful on a root object).</summary>
+    public bool IsPersistent { get; internal set; }
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            if (IsTemplate || IsDestroyed)
+            {
+                return false;
+            }
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                if (!t.SceneObject._activeSelf)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+
+    public IReadOnlyList<Component> Components => ComponentList;
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active)
+        {
+            return;
+        }
+        _activeSelf = active;
+        World.RefreshSubtree(this);
+    }
+
+    public T AddComponent<T>(Action<T>? configure = null) where T : Component, new()
+    {
+        var c = new T();
+        c.Attach(this);
+        ComponentList.Add(c);
+        configure?.Invoke(c);
+        World.Register(c);
+        return c;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in ComponentList)
+        {
+            if (c is T t && !c.IsDestroyed)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var c = t.SceneObject.GetComponent<T>();
+            if (c is not null)
+            {
+                return c;
+            }
+        }
+        return null;
+    }
+
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+        foreach (var child in Transform.Children)
+        {
+            var c = child.SceneObject.GetComponentInChildren<T>();
+            if (c is not null)
+            {
+                return c;
+            }
+        }
+        return null;
+    }
+
+    public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
+
+    internal void OnParentChanged()
+    {
+        if (!IsTemplate)
+        {
+            World.RefreshSubtree(this);
+        }
+    }
+
+    public override string ToString() => IsDestroyed ? $"{Name} (destroyed)" : Name;
+}

@@ -1,0 +1,19 @@
+namespace Zindleby.Engine;
+
+public enum Key
+{
+    None,
+    W,
+    A,
+    S,
+    D,
+    P,
+    R,
+    M,
+    Up,
+    Down,
+    Left,
+    Right,
+    F11,
+    Escape,
+}

@@ -1,0 +1,6 @@
+namespace Zindleby.Engine;
+
+public interface ILogSink
+{
+    void Write(in LogLine line);
+}

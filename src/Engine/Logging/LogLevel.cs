@@ -1,0 +1,7 @@
+namespace Zindleby.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Error,
+}

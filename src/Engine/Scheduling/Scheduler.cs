@@ -1,0 +1,63 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Zindleby.Engine;
+
+/// <summary>
+/// Scheduled calls by name: a component's parameterless operation, run once after a delay of game
+/// time. Nothing cancels them; they are dropped when their component is destroyed.
+/// </summary>
+public sealed class Scheduler
+{
+    private static readonly ConcurrentDictionary<(Type, string), MethodInvoker> Methods = new();
+
+    private readonly World _world;
+    private readonly PriorityQueue<Entry, (double Due, long Seq)> _queue = new();
+    private long _seq;
+
+    internal Scheduler(World world)
+    {
+        _world = world;
+    }
+
+    public int Pending => _queue.Count;
+
+    public void Schedule(Component target, string methodName, float delay)
+    {
+        var invoker = Resolve(target.GetType(), methodName);
+        double due = _world.Time.Now + Math.Max(0f, delay);
+        _queue.Enqueue(new Entry(target, invoker, methodName), (due, _seq++));
+    }
+
+    internal void Step()
+    {
+        double now = _world.Time.Now;
+        // calls scheduled by these calls with no delay wait for the next frame
+        long limit = _seq;
+        while (_queue.TryPeek(out var e, out var key) && key.Due <= now + 1e-9 && key.Seq < limit)
+        {
+            _queue.Dequeue();
+            if (e.Target.IsDestroyed)
+            {
+                continue;
+            }
+            e.Invoker.Invoke(e.Target);
+        }
+    }
+
+    private static MethodInvoker Resolve(Type type, string name) => Methods.GetOrAdd((type, name), static key =>
+    {
+        var (t, n) = key;
+        for (var k = t; k is not null; k = k.BaseType)
+        {
+            var m = k.GetMethod(n, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m is not null)
+            {
+                return MethodInvoker.Create(m);
+            }
+        }
+        throw new MissingMethodException($"{t.Name} has no parameterless operation named '{n}' to schedule");
+    });
+
+    private readonly record struct Entry(Component Target, MethodInvoker Invoker, string Name);
+}

@@ -1,0 +1,11 @@
+namespace Zindleby.Engine;
+
+public enum ShapeKind
+{
+    Box,
+    Cylinder,
+    Sphere,
+    Capsule,
+    Cone,
+    Plane,
+}
