@@ -303,6 +303,8 @@ public sealed class World
                         c.FixedUpdate();
                     }
                 }
+                // objects made during FixedUpdate may overlap at once: start them before their trigger calls
+                RunPendingStarts();
                 Physics.FixedStep();
             }
             finally
