@@ -216,6 +216,11 @@ public sealed class World
         else if (!shouldLive && c.Live)
         {
             c.Live = false;
+            if (!active)
+            {
+                // deactivation ends routines at once, so reactivating in the same frame cannot revive them
+                Routines.StopAll(c);
+            }
             c.OnDisable();
         }
     }
