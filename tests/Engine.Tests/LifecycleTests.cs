@@ -112,8 +112,8 @@ public class LifecycleTests
         }
 
         /// <summary>
-        /// A spawner creates, at the given point of a frame, a trigger that overlaps a waiting body;
-        /// whatever the newborn receives first after Awake and OnEnable must be Start.
+        /// A spawner (a body standing in a door trigger) creates, at the given point of a frame, a
+        /// trigger that overlaps it; whatever the newborn receives after Awake and OnEnable must be Start.
         /// </summary>
         [Theory]
         [InlineData(Birthplace.FixedUpdate)]
@@ -128,27 +128,22 @@ public class LifecycleTests
         {
             var world = new World();
             var log = CallLog.For(world);
-            var body = world.CreateObject("body");
-            body.AddComponent<Rigidbody>();
-            body.AddComponent<SphereCollider>();
+            world.CreateObject("door").AddComponent<BoxCollider>(c => c.IsTrigger = true);
             bool born = false;
             void Spawn()
             {
-                if (born)
+                if (!born)
                 {
-                    return;
+                    born = true;
+                    var o = world.CreateObject("newborn");
+                    o.AddComponent<BoxCollider>(c => c.IsTrigger = true);
+                    o.AddComponent<Probe>();
                 }
-                born = true;
-                var o = world.CreateObject("newborn");
-                o.AddComponent<BoxCollider>(c => c.IsTrigger = true);
-                o.AddComponent<Probe>();
             }
-            if (where == Birthplace.TriggerCall)
-            {
-                var door = world.CreateObject("door");
-                door.AddComponent<BoxCollider>(c => c.IsTrigger = true);
-            }
-            var spawner = world.CreateObject("spawner").AddComponent<Probe>(p => p.Hook = (self, call) =>
+            var spawner = world.CreateObject("spawner");
+            spawner.AddComponent<Rigidbody>();
+            spawner.AddComponent<SphereCollider>();
+            spawner.AddComponent<Probe>(p => p.Hook = (self, call) =>
             {
                 if (self.World.Time.FrameCount < 2)
                 {
@@ -157,6 +152,7 @@ public class LifecycleTests
                 switch (where)
                 {
                     case Birthplace.FixedUpdate when call == "FixedUpdate":
+                    case Birthplace.TriggerCall when call == "Stay(door)":
                     case Birthplace.Update when call == "Update":
                     case Birthplace.LateUpdate when call == "LateUpdate":
                     case Birthplace.ScheduledCall when call == "Ping":
@@ -166,7 +162,7 @@ public class LifecycleTests
                         self.StartCoroutine(AfterOneFrame(Spawn));
                         break;
                     case Birthplace.TweenCompletion when call == "Update":
-                        self.World.Tweens.LocalMoveX(self.Transform, 1f, 0.05f).OnComplete(Spawn);
+                        self.World.Tweens.LocalMoveX(self.Transform, 0f, 0.05f).OnComplete(Spawn);
                         break;
                     case Birthplace.EndOfFrame when call == "Update":
                         self.World.AtEndOfFrame(Spawn);
@@ -176,25 +172,13 @@ public class LifecycleTests
                         break;
                 }
             });
-            if (where == Birthplace.TriggerCall)
-            {
-                world.CreateObject("door-keeper").AddComponent<Probe>(p => p.Hook = (_, call) =>
-                {
-                    if (call.StartsWith("Stay", StringComparison.Ordinal))
-                    {
-                        Spawn();
-                    }
-                });
-                world.Find("door-keeper")!.AddComponent<Rigidbody>();
-                world.Find("door-keeper")!.AddComponent<SphereCollider>();
-            }
 
             world.Frames(10);
 
             Assert.True(born);
             var calls = log.Of("newborn");
             Assert.Equal(new[] { "Awake", "OnEnable", "Start" }, calls.Take(3));
-            Assert.Contains("Enter(body)", calls);
+            Assert.Contains("Enter(spawner)", calls);
             Assert.Contains("Update", calls);
             Assert.Equal(1, calls.Count(c => c == "Start"));
         }
