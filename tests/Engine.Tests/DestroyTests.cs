@@ -69,6 +69,29 @@ public class DestroyTests
         }
     }
 
+    public class EndOfFrameActions
+    {
+        [Fact]
+        public void RunAfterDestructionAndMayQueueMoreForTheNextFrame()
+        {
+            var world = new World();
+            var victim = world.CreateObject("victim");
+            var seen = new List<string>();
+            world.AtEndOfFrame(() =>
+            {
+                seen.Add($"first {world.Time.FrameCount} victim alive {victim.Alive()}");
+                world.AtEndOfFrame(() => seen.Add($"second {world.Time.FrameCount}"));
+            });
+
+            world.Destroy(victim);
+            world.Step(WorldSteps.Frame);
+            world.Step(WorldSteps.Frame);
+            world.Step(WorldSteps.Frame);
+
+            Assert.Equal(new[] { "first 1 victim alive False", "second 2" }, seen);
+        }
+    }
+
     public class AtOnce
     {
         [Fact]
