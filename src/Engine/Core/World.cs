@@ -19,6 +19,7 @@ public sealed class World
     private readonly List<SceneObject> _objects = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<Component> _deferredRefresh = new();
     private readonly List<Action> _endOfFrame = new();
     private double _fixedAccumulator;
@@ -382,6 +383,39 @@ public sealed class World
             DestroyImmediate(_destroyQueue[i]);
         }
         _destroyQueue.Clear();
+        for (int i = 0; i < _componentDestroyQueue.Count; i++)
+        {
+            DestroyComponentNow(_componentDestroyQueue[i]);
+        }
+        _componentDestroyQueue.Clear();
+    }
+
+    /// <summary>Removes one component from its object at the end of this frame; the object stays.</summary>
+    public void Destroy(Component? c)
+    {
+        if (c.Alive() && !c.SceneObject.IsTemplate)
+        {
+            _componentDestroyQueue.Add(c);
+        }
+    }
+
+    private static void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+        if (c.Live)
+        {
+            c.Live = false;
+            c.OnDisable();
+        }
+        if (c.Awoken)
+        {
+            c.OnDestroy();
+        }
+        c.IsDestroyed = true;
+        c.SceneObject.ComponentList.Remove(c);
     }
 
     private void Compact()
