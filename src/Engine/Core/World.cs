@@ -36,6 +36,7 @@ public sealed class World
         Routines = new RoutineRunner(this);
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld(this);
+        Navigation = new NavigationWorld(this);
         UiPointer = new UiPointer(this);
     }
 
@@ -61,6 +62,8 @@ public sealed class World
     public TweenRunner Tweens { get; }
 
     public PhysicsWorld Physics { get; }
+
+    public NavigationWorld Navigation { get; }
 
     public UiPointer UiPointer { get; }
 
@@ -173,6 +176,10 @@ public sealed class World
         if (c is Collider col)
         {
             Physics.Add(col);
+        }
+        if (c is NavigationAgent agent)
+        {
+            Navigation.Add(agent);
         }
         Refresh(c);
     }
@@ -322,7 +329,7 @@ public sealed class World
             }
         }
 
-        // stage 4, navigation agents, joins here with the agents
+        Navigation.Step(Time.FrameDeltaTime);
         Routines.Step();
         Scheduler.Step();
         Tweens.Step(Time.FrameDeltaTime);
@@ -369,6 +376,7 @@ public sealed class World
         _components.RemoveAll(c => c.IsDestroyed);
         _objects.RemoveAll(o => o.IsDestroyed);
         Physics.Compact();
+        Navigation.Compact();
     }
 
     // ---- destruction ----
