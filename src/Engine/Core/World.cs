@@ -37,6 +37,7 @@ public sealed class World
         Routines = new RoutineRunner(this);
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld(this);
+        Navigation = new NavigationWorld(this);
         UiPointer = new UiPointer(this);
     }
 
@@ -62,6 +63,8 @@ public sealed class World
     public TweenRunner Tweens { get; }
 
     public PhysicsWorld Physics { get; }
+
+    public NavigationWorld Navigation { get; }
 
     public UiPointer UiPointer { get; }
 
@@ -174,6 +177,10 @@ public sealed class World
         if (c is Collider col)
         {
             Physics.Add(col);
+        }
+        if (c is NavigationAgent agent)
+        {
+            Navigation.Add(agent);
         }
         Refresh(c);
     }
@@ -330,7 +337,7 @@ public sealed class World
             }
         }
 
-        // stage 4, navigation agents, joins here with the agents
+        Navigation.Step(Time.FrameDeltaTime);
         Routines.Step();
         Scheduler.Step();
         Tweens.Step(Time.FrameDeltaTime);
@@ -423,6 +430,7 @@ public sealed class World
         _components.RemoveAll(c => c.IsDestroyed);
         _objects.RemoveAll(o => o.IsDestroyed);
         Physics.Compact();
+        Navigation.Compact();
     }
 
     // ---- destruction ----
