@@ -78,7 +78,8 @@ public static class Program
                 stop = true;
             };
             Console.CancelKeyPress += onCancel;
-            session.RunHeadless(cl.Seconds, () => stop);
+            var bot = cl.Autoplay ? new AutoplayBot(world) : null;
+            session.RunHeadless(cl.Seconds, () => stop, bot is null ? null : bot.BeforeFrame);
             Console.CancelKeyPress -= onCancel;
             code = 0;
         }

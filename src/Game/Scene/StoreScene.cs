@@ -37,6 +37,7 @@ public static class StoreScene
         }
 
         BuildShell(w);
+        BuildFloorForWalkers(w);
         BuildLedger(w);
         foreach (var (kind, pos) in Stations)
         {
@@ -44,6 +45,11 @@ public static class StoreScene
             ShelfBuilder.Build(w, kind, pos with { Z = ShelfRowZ }, new[] { station });
         }
         BuildTrashBin(w, TrashBinPosition);
+        var money = CustomerTemplates.Money(w);
+        var box = CustomerTemplates.PackageBox(w);
+        CheckoutBuilder.Build(w, money, box);
+        EntranceBuilder.BuildDoor(w);
+        EntranceBuilder.BuildSpawner(w, CustomerTemplates.Customer(w, money));
         var hud = HudBuilder.Build(w);
         var player = BuildPlayer(w, hud);
         BuildCamera(w, player.Transform);
@@ -76,6 +82,16 @@ public static class StoreScene
             g.customerHats = CustomerHats;
         });
         o.AddComponent<GameEvents>();
+    }
+
+    /// <summary>Walkers use the store, the street in front, and the entrance between them.</summary>
+    private static void BuildFloorForWalkers(World w)
+    {
+        var nav = w.Navigation;
+        nav.ClearWalkable();
+        nav.AddWalkable(MinX, MinZ, MaxX, MaxZ);
+        nav.AddWalkable(-22f, -17f, 22f, MinZ - 0.4f);
+        nav.AddWalkable(-2.4f, MinZ - 0.6f, 2.4f, MinZ + 0.2f);
     }
 
     private static void BuildShell(World w)

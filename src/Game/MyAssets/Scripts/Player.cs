@@ -1,10 +1,12 @@
 using System.Globalization;
 using Zindleby.Engine;
+using Zindleby.Game;
 
 /// <summary>The player's store interactions: stocking shelves and buying carrying capacity.</summary>
 public class Player : Component
 {
     public GameManager _GameManager = null!;
+    public BillingDesk? _BillingDesk;
     public bool removedAnyFood;
     public PlayerManager _PlayerManager = null!;
     public int playerCapacityBuyAmount = 100;
@@ -16,16 +18,24 @@ public class Player : Component
         playerCapacityBuyAmount = World.Store.GetInt("PlayerCapacityBuyAmount", playerCapacityBuyAmount);
         ShowPrice();
         _GameManager = World.FindObjectOfType<GameManager>()!;
+        _BillingDesk = World.FindObjectOfType<BillingDesk>();
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (other.SceneObject.GetComponent<FoodPlaceManager>() is { } shelf)
+        {
+            StockShelf(shelf);
+        }
+        if (other.CompareTag("BillingDeskCollider"))
+        {
+            CollectMoney();
+        }
     }
 
     /// <summary>Stocking: one matching item per physics step flies from the stack to the shelf.</summary>
-    protected override void OnTriggerStay(Collider other)
+    private void StockShelf(FoodPlaceManager shelf)
     {
-        var shelf = other.SceneObject.GetComponent<FoodPlaceManager>();
-        if (shelf is null)
-        {
-            return;
-        }
         var stack = _PlayerManager.collectedFood;
         if (shelf.collectedFoods.Count >= shelf.collectFoodCapacity || stack.Count == 0)
         {
@@ -54,6 +64,33 @@ public class Player : Component
         stack.Remove(item);
         Restack(_PlayerManager);
         removedAnyFood = false;
+    }
+
+    /// <summary>Every money object on the pile jumps to the player and is worth 5; the pile starts over.</summary>
+    private void CollectMoney()
+    {
+        var desk = _BillingDesk;
+        if (desk is null || desk.money.Count == 0)
+        {
+            return;
+        }
+        var ledger = _GameManager;
+        foreach (var m in desk.money)
+        {
+            var coin = m;
+            World.Tweens.Jump(coin.Transform, Transform.Position, 4f, 1, 0.4f).OnComplete(() =>
+            {
+                ledger.collectedMoney += 5;
+                ledger.ShowAndSave();
+                AudioManager.Instance?.Play("MoneyCollect");
+                StoreStats.Of(World).CoinsCollected++;
+                World.Destroy(coin);
+            });
+        }
+        desk.money = new List<SceneObject>();
+        desk.moneyPosCount = 0;
+        var p = desk.moneyPosParent.Position;
+        desk.moneyPosParent.Position = new System.Numerics.Vector3(p.X, 2.0f, p.Z);
     }
 
     /// <summary>Closes up the stack from the bottom after an item left it.</summary>
