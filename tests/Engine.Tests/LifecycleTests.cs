@@ -34,10 +34,14 @@ public class LifecycleTests
                 {
                     self.Log.Add(self.World.Input.PointerDown ? "input:down" : "input:up");
                 }
+                if (call == "Update" && self.World.Time.FrameCount == 1)
+                {
+                    // a tween runs from the frame after the one that started it
+                    self.World.Tweens.Move(self.World.Find("victim")!.Transform, Vector3.One, 0.001f).OnComplete(() => self.Log.Add("tween done"));
+                }
                 if (call == "Update" && self.World.Time.FrameCount == 2)
                 {
                     self.Invoke(nameof(Probe.Ping), 0f);
-                    self.World.Tweens.Move(self.World.Find("victim")!.Transform, Vector3.One, 0.001f).OnComplete(() => self.Log.Add("tween done"));
                     self.World.Destroy(self.World.Find("victim"));
                 }
             });

@@ -10,9 +10,11 @@ public sealed class TweenRunner
 {
     private readonly List<Tween> _tweens = new();
 
+    private readonly World _world;
+
     internal TweenRunner(World world)
     {
-        _ = world;
+        _world = world;
     }
 
     public int Count => _tweens.Count;
@@ -70,18 +72,21 @@ public sealed class TweenRunner
 
     private Tween Add(Tween t)
     {
+        t.StartFrame = _world.Time.FrameCount;
         _tweens.Add(t);
         return t;
     }
 
     internal void Step(float dt)
     {
-        // tweens started by completion actions begin next frame
+        // a tween runs from the frame after the one that started it, so it lasts its whole
+        // duration of game time wherever in the frame it began
+        long frame = _world.Time.FrameCount;
         int n = _tweens.Count;
         for (int i = 0; i < n; i++)
         {
             var t = _tweens[i];
-            if (!t.IsActive)
+            if (!t.IsActive || t.StartFrame == frame)
             {
                 continue;
             }
