@@ -8,12 +8,12 @@ public static class Colors
 {
     public static Color ToColor(Rgba c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
-    /// <summary>A button that cannot be pressed: its colour turned to a light grey of the same brightness, a little faded.</summary>
+    /// <summary>A button that cannot be pressed: its colour turned to a grey of about the same brightness.</summary>
     public static Rgba Disabled(Rgba c)
     {
         float luma = 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
         float grey = 0.35f + luma * 0.45f;
-        return new Rgba(grey, grey, grey * 1.02f, c.A * 0.85f);
+        return new Rgba(grey, grey, grey * 1.02f, c.A);
     }
 
     public static Rgba Pressed(Rgba c) => new(c.R * 0.82f, c.G * 0.82f, c.B * 0.82f, c.A);
