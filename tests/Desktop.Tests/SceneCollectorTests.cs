@@ -102,6 +102,24 @@ public sealed class SceneCollectorTests
     }
 
     [Fact]
+    public void With_a_view_only_shapes_touching_the_screen_are_kept()
+    {
+        var cam = _world.CreateObject("camera", new Vector3(0f, 5f, -10f));
+        cam.Transform.Rotation = Rotation.LookRotation(new Vector3(0f, -5f, 10f), Vector3.UnitY);
+        var pose = ViewMath.PoseOf(cam.AddComponent<Camera>(), 0);
+        var vp = ViewMath.ViewProjection(pose, 16f / 9f);
+        Shape("in view", ShapeKind.Box, Vector3.Zero);
+        Shape("behind the camera", ShapeKind.Box, new Vector3(0f, 5f, -20f));
+        Shape("far off to the left", ShapeKind.Box, new Vector3(-60f, 0f, 0f));
+        // its centre is off screen but a long wall still reaches into view
+        Shape("long wall", ShapeKind.Box, new Vector3(-20f, 0f, 0f), configure: v => v.Size = new Vector3(34f, 1f, 1f));
+
+        _collector.Collect(_world, 0f, _list, vp);
+
+        Assert.Equal(2, _list.Opaque[(int)MeshKind.Box].Count);
+    }
+
+    [Fact]
     public void Play_pops_the_object_for_a_moment_and_drawing_leaves_its_transform_alone()
     {
         var station = _world.CreateObject("station");

@@ -28,9 +28,10 @@ public sealed class MeshData
     public static MeshData Create(MeshKind kind) => kind switch
     {
         MeshKind.Box => Box(),
-        MeshKind.Cylinder => Cylinder(32),
-        MeshKind.Sphere => Sphere(14, 28),
-        MeshKind.Cone => Cone(32),
+        // modest segment counts: a software renderer shades every vertex of every instance
+        MeshKind.Cylinder => Cylinder(24),
+        MeshKind.Sphere => Sphere(12, 24),
+        MeshKind.Cone => Cone(24),
         MeshKind.Plane => Plane(),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
     };

@@ -49,7 +49,7 @@ internal sealed class Renderer : IDisposable
         var pose = ViewMath.PoseOf(ViewMath.MainCamera(world), world.Time.UnscaledNow);
         var viewProjection = ViewMath.ViewProjection(pose, width / (float)Math.Max(1, height));
         DrawSky(pose, viewProjection, width, height);
-        _collector.Collect(world, realDeltaTime, _list);
+        _collector.Collect(world, realDeltaTime, _list, viewProjection);
         _scene.Draw(_list, viewProjection, pose.Eye, Palette);
         _labels.Draw(_list, viewProjection, pose, width, height);
         _ui.Draw(world);

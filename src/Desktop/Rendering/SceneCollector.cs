@@ -20,9 +20,21 @@ public sealed class SceneCollector
     /// <summary>Height of the floor the blob shadows lie on.</summary>
     public float GroundY { get; set; }
 
-    public void Collect(World world, float realDeltaTime, DrawList into)
+    private Frustum _frustum;
+    private bool _cull;
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with this frame's shapes; with a view-projection, shapes wholly
+    /// off screen are left out (a software renderer still pays for their vertices).
+    /// </summary>
+    public void Collect(World world, float realDeltaTime, DrawList into, Matrix4x4? viewProjection = null)
     {
         into.Clear();
+        _cull = viewProjection.HasValue;
+        if (viewProjection is { } vp)
+        {
+            _frustum = new Frustum(vp);
+        }
         double now = world.Time.Now;
         var objects = world.Objects;
         for (int i = 0; i < objects.Count; i++)
@@ -189,7 +201,7 @@ public sealed class SceneCollector
     }
 
     /// <summary>A capsule of total height Size.Y: a cylinder between two sphere caps of the smaller diameter.</summary>
-    private static void EmitCapsule(Vector3 size, in Matrix4x4 local, in Matrix4x4 world, Vector4 color, DrawList into)
+    private void EmitCapsule(Vector3 size, in Matrix4x4 local, in Matrix4x4 world, Vector4 color, DrawList into)
     {
         float capHeight = Math.Min(Math.Min(size.X, size.Z), size.Y);
         float middle = Math.Max(0f, size.Y - capHeight);
@@ -217,14 +229,32 @@ public sealed class SceneCollector
         float footprint = Math.Max(0.3f, Math.Max(sx, sz) * 1.9f);
         float above = Math.Max(0f, centre.Y - sy / 2f - GroundY);
         float fade = Math.Clamp(1f - above / 3f, 0.25f, 1f);
-        var m = Matrix4x4.CreateScale(footprint, 1f, footprint) * Matrix4x4.CreateTranslation(centre.X, GroundY + 0.02f, centre.Z);
-        into.Shadows.Add(new ShapeInstance(Handedness.ToRender(m), new Vector4(0.12f, 0.12f, 0.22f, 0.42f * fade)));
+        var m = Handedness.ToRender(Matrix4x4.CreateScale(footprint, 1f, footprint) * Matrix4x4.CreateTranslation(centre.X, GroundY + 0.02f, centre.Z));
+        if (!_cull || Visible(m))
+        {
+            into.Shadows.Add(new ShapeInstance(m, new Vector4(0.12f, 0.12f, 0.22f, 0.42f * fade)));
+        }
     }
 
-    private static void Emit(MeshKind kind, in Matrix4x4 gameModel, Vector4 color, DrawList into)
+    private void Emit(MeshKind kind, in Matrix4x4 gameModel, Vector4 color, DrawList into)
     {
+        var model = Handedness.ToRender(gameModel);
+        if (_cull && !Visible(model))
+        {
+            return;
+        }
         var lists = color.W < 0.999f ? into.Translucent : into.Opaque;
-        lists[(int)kind].Add(new ShapeInstance(Handedness.ToRender(gameModel), color));
+        lists[(int)kind].Add(new ShapeInstance(model, color));
+    }
+
+    /// <summary>The unit mesh's bounding sphere (half the cube's diagonal) through the model matrix.</summary>
+    private bool Visible(in Matrix4x4 model)
+    {
+        float sx = new Vector3(model.M11, model.M12, model.M13).LengthSquared();
+        float sy = new Vector3(model.M21, model.M22, model.M23).LengthSquared();
+        float sz = new Vector3(model.M31, model.M32, model.M33).LengthSquared();
+        float radius = 0.5f * MathF.Sqrt(sx + sy + sz);
+        return _frustum.Touches(new Vector3(model.M41, model.M42, model.M43), radius);
     }
 
     private static float NonZero(float v) => MathF.Abs(v) >= 1e-4f ? v : (v < 0f ? -1e-4f : 1e-4f);
