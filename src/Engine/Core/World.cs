@@ -216,6 +216,11 @@ public sealed class World
         else if (!shouldLive && c.Live)
         {
             c.Live = false;
+            if (!active)
+            {
+                // deactivation ends routines at once, so reactivating in the same frame cannot revive them
+                Routines.StopAll(c);
+            }
             c.OnDisable();
         }
     }
@@ -303,6 +308,8 @@ public sealed class World
                         c.FixedUpdate();
                     }
                 }
+                // objects made during FixedUpdate may overlap at once: start them before their trigger calls
+                RunPendingStarts();
                 Physics.FixedStep();
             }
             finally
@@ -342,27 +349,40 @@ public sealed class World
     /// <summary>Stage 9: queued destruction, a requested reload, then the store's commit of this frame.</summary>
     public void EndFrame()
     {
-        for (int i = 0; i < _destroyQueue.Count; i++)
+        DestroyQueued();
+        if (_endOfFrame.Count > 0)
         {
-            DestroyImmediate(_destroyQueue[i]);
+            var actions = _endOfFrame.ToArray();
+            _endOfFrame.Clear();
+            foreach (var a in actions)
+            {
+                a();
+            }
         }
-        _destroyQueue.Clear();
-        foreach (var a in _endOfFrame)
-        {
-            a();
-        }
-        _endOfFrame.Clear();
         if (_reloadRequested)
         {
             _reloadRequested = false;
             ReloadNow();
         }
+        // what those asked to destroy (a reloaded singleton's copy destroys itself in Awake) goes
+        // in this same end, before it can start or update
+        DestroyQueued();
         Compact();
         Store.Commit();
     }
 
-    /// <summary>Runs <paramref name="action"/> once after this frame's destruction.</summary>
+    /// <summary>Runs <paramref name="action"/> once after this frame's destruction; actions added by such an action run at the next frame's end.</summary>
     public void AtEndOfFrame(Action action) => _endOfFrame.Add(action);
+
+    private void DestroyQueued()
+    {
+        // OnDestroy may queue more; the loop takes those too
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            DestroyImmediate(_destroyQueue[i]);
+        }
+        _destroyQueue.Clear();
+    }
 
     private void Compact()
     {

@@ -1,0 +1,55 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Zindleby.Engine;
+
+namespace Zindleby.Game;
+
+/// <summary>One running game: the world with its store and log, the store scene loaded.</summary>
+public sealed class GameSession : IDisposable
+{
+    public const float HeadlessStep = 1f / 60f;
+
+    private readonly Stopwatch _wall = Stopwatch.StartNew();
+
+    public GameSession(World world, Action<World>? addServices = null)
+    {
+        World = world;
+        World.Services.Set<IAudioBackend>(World.Services.Get<IAudioBackend>() ?? new SilentAudioBackend());
+        World.LoadScene(w =>
+        {
+            StoreScene.Build(w);
+            addServices?.Invoke(w);
+        });
+    }
+
+    public World World { get; }
+
+    public double WallSeconds => _wall.Elapsed.TotalSeconds;
+
+    /// <summary>Steps fixed 60 Hz frames until <paramref name="seconds"/> of simulated time have passed or <paramref name="stop"/> says so.</summary>
+    public void RunHeadless(double? seconds, Func<bool>? stop = null, Action? beforeFrame = null)
+    {
+        while ((seconds is null || World.Time.UnscaledNow < seconds.Value - 1e-9) && stop?.Invoke() != true)
+        {
+            beforeFrame?.Invoke();
+            World.Step(HeadlessStep);
+        }
+    }
+
+    /// <summary>The run's figures as one JSON line.</summary>
+    public string SummaryJson()
+    {
+        var summary = new Dictionary<string, object>
+        {
+            ["gameSeconds"] = Math.Round(World.Time.Now, 3),
+            ["frames"] = World.Time.FrameCount,
+        };
+        summary["wallSeconds"] = Math.Round(WallSeconds, 3);
+        return JsonSerializer.Serialize(summary);
+    }
+
+    public void Dispose()
+    {
+        World.Store.Commit();
+    }
+}

@@ -1,0 +1,35 @@
+using Zindleby.Engine;
+
+/// <summary>A supply station: one item of its kind waits here; a pickup brings the next one a second later.</summary>
+public class FoodSpawner : Component
+{
+    public Food food = null!;
+    public AnimationController? anim;
+    public SceneObject? foodObj;
+    public bool spawnAtStart = true;
+
+    protected override void Awake()
+    {
+        if (spawnAtStart)
+        {
+            SpawnFood();
+        }
+    }
+
+    public void SpawnFood()
+    {
+        Invoke(nameof(Spawn), 1f);
+    }
+
+    public void Spawn()
+    {
+        if (anim.Alive())
+        {
+            anim.SetTrigger("Play");
+        }
+        var item = World.Instantiate(food.SceneObject, Transform.Position, Transform.Rotation);
+        foodObj = item;
+        item.GetComponent<Food>()!.foodName = food.foodName;
+        item.Transform.SetParent(Transform, keepWorld: true);
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Zindleby.Engine;
+
+/// <summary>The on-screen joystick that appears wherever the pointer goes down.</summary>
+public class Joystick : Component
+{
+    private const float MinSquaredOffset = 9.99999944e-11f;
+
+    public UiRect center = null!;
+    public UiRect knob = null!;
+    public float range = 0.5f;
+    public bool fixedJoystick;
+    public Vector2 direction;
+
+    protected override void Start()
+    {
+        ShowHide(false);
+    }
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        var p = new Vector3(input.PointerPosition.X, input.PointerPosition.Y, 0f);
+        if (input.PointerDown)
+        {
+            ShowHide(true);
+            center.Position = p;
+            knob.Position = p;
+            return;
+        }
+        if (input.PointerHeld)
+        {
+            knob.Position = p;
+            float r = center.PixelSize.X * range;
+            var v = knob.Position - center.Position;
+            if (v.Length() > r)
+            {
+                v = Vector3.Normalize(v) * r;
+            }
+            knob.Position = center.Position + v;
+            if ((knob.Position - p).LengthSquared() >= MinSquaredOffset && !fixedJoystick)
+            {
+                center.Position += p - knob.Position;
+            }
+            var w = knob.Position - center.Position;
+            float len = w.Length();
+            direction = len > 1e-5f ? new Vector2(w.X, w.Y) / len : Vector2.Zero;
+        }
+        else if (input.PointerUp)
+        {
+            ShowHide(false);
+            direction = Vector2.Zero;
+        }
+    }
+
+    public void ShowHide(bool state)
+    {
+        center.SceneObject.SetActive(state);
+        knob.SceneObject.SetActive(state);
+    }
+}

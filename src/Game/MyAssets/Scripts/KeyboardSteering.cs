@@ -1,0 +1,49 @@
+using System.Numerics;
+using Zindleby.Engine;
+
+/// <summary>
+/// Desktop players steer with WASD or the arrows too: while no pointer is held, held keys set the
+/// joystick's direction, at full speed like any deflection.
+/// </summary>
+public class KeyboardSteering : Component
+{
+    public Joystick joystick = null!;
+    private bool steering;
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        if (input.PointerHeld || input.PointerDown)
+        {
+            steering = false;
+            return;
+        }
+        var d = Vector2.Zero;
+        if (input.GetKey(Key.W) || input.GetKey(Key.Up))
+        {
+            d.Y += 1f;
+        }
+        if (input.GetKey(Key.S) || input.GetKey(Key.Down))
+        {
+            d.Y -= 1f;
+        }
+        if (input.GetKey(Key.D) || input.GetKey(Key.Right))
+        {
+            d.X += 1f;
+        }
+        if (input.GetKey(Key.A) || input.GetKey(Key.Left))
+        {
+            d.X -= 1f;
+        }
+        if (d != Vector2.Zero)
+        {
+            joystick.direction = Vector2.Normalize(d);
+            steering = true;
+        }
+        else if (steering)
+        {
+            joystick.direction = Vector2.Zero;
+            steering = false;
+        }
+    }
+}

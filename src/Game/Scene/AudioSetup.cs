@@ -1,0 +1,31 @@
+using Zindleby.Engine;
+
+/// <summary>The sound manager's object: the effect library, one effect source and the looping music.</summary>
+public static class AudioSetup
+{
+    private static AudioClip[]? effects;
+    private static AudioClip? music;
+
+    public static AudioManager Build(World w, UiImage? musicButton = null, UiImage? soundButton = null)
+    {
+        effects ??= SoundBank.Effects();
+        music ??= SoundBank.Music();
+        var o = w.CreateObject("Audio Manager");
+        var fx = o.AddComponent<AudioSource>();
+        var musicSource = o.AddComponent<AudioSource>(s =>
+        {
+            s.Clip = music;
+            s.Loop = true;
+            s.Volume = 0.5f;
+            s.PlayOnAwake = true;
+        });
+        return o.AddComponent<AudioManager>(m =>
+        {
+            m.audioClips = effects;
+            m.soundAudioSource = fx;
+            m.musicAudioSource = musicSource;
+            m.musicBtnImage = musicButton;
+            m.soundBtnImage = soundButton;
+        });
+    }
+}

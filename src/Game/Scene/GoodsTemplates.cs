@@ -1,0 +1,64 @@
+using System.Numerics;
+using Zindleby.Engine;
+using static SceneKit;
+
+/// <summary>The goods item templates: each kind a small shape of its own colour.</summary>
+public static class GoodsTemplates
+{
+    public static readonly string[] Kinds = { "Milk", "Bread", "Apple", "Juice" };
+
+    public static Rgba ColorOf(string kind) => kind switch
+    {
+        "Milk" => Hex(0x4A90E2),
+        "Bread" => Hex(0xD99A4E),
+        "Apple" => Hex(0xE0463C),
+        "Juice" => Hex(0xF5A623),
+        "Egg" => Hex(0xF7E8C8),
+        "Corn" => Hex(0xF2C94C),
+        _ => Hex(0x9B9B9B),
+    };
+
+    public static Food Create(World w, string kind)
+    {
+        var t = w.CreateTemplate(kind);
+        var food = t.AddComponent<Food>(f =>
+        {
+            f.foodName = kind;
+            f.speed = 0.3f;
+            f.jumpPower = 2f;
+        });
+        t.AddComponent<SphereCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Radius = 0.55f;
+            c.Center = new Vector3(0f, 0.4f, 0f);
+        });
+        var tr = t.Transform;
+        switch (kind)
+        {
+            case "Milk":
+                Shape(t, ShapeKind.Box, new(0.55f, 0.75f, 0.55f), Hex(0xFFFFFF), new(0, 0.375f, 0));
+                Part(w, tr, "Label", ShapeKind.Box, new(0, 0.35f, 0), new(0.57f, 0.3f, 0.57f), ColorOf(kind));
+                Part(w, tr, "Cap", ShapeKind.Cylinder, new(0, 0.8f, 0), new(0.2f, 0.12f, 0.2f), ColorOf(kind));
+                break;
+            case "Bread":
+                Shape(t, ShapeKind.Box, new(0.8f, 0.4f, 0.48f), ColorOf(kind), new(0, 0.2f, 0));
+                Part(w, tr, "Crust", ShapeKind.Sphere, new(0, 0.4f, 0), new(0.82f, 0.3f, 0.5f), Hex(0xB8742F));
+                break;
+            case "Apple":
+                Shape(t, ShapeKind.Sphere, new(0.65f, 0.65f, 0.65f), ColorOf(kind), new(0, 0.33f, 0));
+                Part(w, tr, "Stem", ShapeKind.Cylinder, new(0, 0.68f, 0), new(0.06f, 0.14f, 0.06f), Hex(0x6B4226));
+                Part(w, tr, "Leaf", ShapeKind.Sphere, new(0.09f, 0.72f, 0), new(0.16f, 0.06f, 0.1f), Hex(0x4CAF50));
+                break;
+            case "Juice":
+                Shape(t, ShapeKind.Cylinder, new(0.5f, 0.7f, 0.5f), ColorOf(kind), new(0, 0.35f, 0));
+                Part(w, tr, "Band", ShapeKind.Cylinder, new(0, 0.35f, 0), new(0.52f, 0.22f, 0.52f), Hex(0xFFF3D6));
+                Part(w, tr, "Lid", ShapeKind.Cylinder, new(0, 0.74f, 0), new(0.3f, 0.08f, 0.3f), Hex(0x3C8D2F));
+                break;
+            default:
+                Shape(t, ShapeKind.Sphere, new(0.5f, 0.6f, 0.5f), ColorOf(kind), new(0, 0.3f, 0));
+                break;
+        }
+        return food;
+    }
+}

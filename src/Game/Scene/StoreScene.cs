@@ -1,0 +1,229 @@
+using System.Numerics;
+using Zindleby.Engine;
+using static SceneKit;
+
+/// <summary>
+/// The store scene, built in code. The floor runs from x -11 to 11 and z -9 (the entrance wall)
+/// to 15 (the back wall, with the farm behind it). Supply stations stand along the back wall;
+/// the aisles in the middle hold the shelves; the billing desk and its queue sit left of the
+/// entrance; the trash bin right of it.
+/// </summary>
+public static class StoreScene
+{
+    public const float MinX = -11f;
+    public const float MaxX = 11f;
+    public const float MinZ = -9f;
+    public const float MaxZ = 15f;
+    public const int PlayerLayer = 7;
+
+    public static readonly Vector3 PlayerStart = new(0f, 0f, -3f);
+    public static readonly Vector3 TrashBinPosition = new(8.5f, 0f, -6.5f);
+
+    /// <summary>Station positions by kind, along the back wall.</summary>
+    public static readonly (string Kind, Vector3 Position)[] Stations =
+    {
+        ("Milk", new Vector3(-7.5f, 0f, 12.2f)),
+        ("Bread", new Vector3(-2.5f, 0f, 12.2f)),
+        ("Apple", new Vector3(2.5f, 0f, 12.2f)),
+        ("Juice", new Vector3(7.5f, 0f, 12.2f)),
+    };
+
+    public static void Build(World w)
+    {
+        var templates = new Dictionary<string, Food>();
+        foreach (var kind in GoodsTemplates.Kinds)
+        {
+            templates[kind] = GoodsTemplates.Create(w, kind);
+        }
+
+        BuildShell(w);
+        BuildLedger(w);
+        foreach (var (kind, pos) in Stations)
+        {
+            var station = BuildStation(w, kind, pos, templates[kind]);
+            ShelfBuilder.Build(w, kind, pos with { Z = ShelfRowZ }, new[] { station });
+        }
+        BuildTrashBin(w, TrashBinPosition);
+        var hud = HudBuilder.Build(w);
+        var player = BuildPlayer(w, hud);
+        BuildCamera(w, player.Transform);
+        AudioSetup.Build(w, hud.MusicIcon, hud.SoundIcon);
+        w.CreateObject("Ad Manager").AddComponent<MyAdManager>();
+    }
+
+    /// <summary>The shelves stand in one row between the stations and the entrance.</summary>
+    public const float ShelfRowZ = 5.5f;
+
+    public static readonly Rgba[] CustomerColors =
+    {
+        Hex(0xEB5757), Hex(0x6FCF97), Hex(0xBB6BD9), Hex(0xF2C94C), Hex(0x56CCF2), Hex(0xF2994A),
+    };
+
+    public static readonly Mesh[] CustomerHats =
+    {
+        new("Cap", ShapeKind.Cylinder, new Vector3(0.56f, 0.16f, 0.56f), Hex(0x2D9CDB)),
+        new("Beanie", ShapeKind.Sphere, new Vector3(0.6f, 0.36f, 0.6f), Hex(0xEB5757)),
+        new("Top Hat", ShapeKind.Cylinder, new Vector3(0.42f, 0.4f, 0.42f), Hex(0x333333), new Vector3(0f, 0.1f, 0f)),
+        new("Cone", ShapeKind.Cone, new Vector3(0.5f, 0.45f, 0.5f), Hex(0x9B51E0), new Vector3(0f, 0.12f, 0f)),
+    };
+
+    private static void BuildLedger(World w)
+    {
+        var o = w.CreateObject("Game Manager");
+        o.AddComponent<GameManager>(g =>
+        {
+            g.customerColors = CustomerColors;
+            g.customerHats = CustomerHats;
+        });
+        o.AddComponent<GameEvents>();
+    }
+
+    private static void BuildShell(World w)
+    {
+        var root = w.CreateObject("Store");
+        var floor = Obj(w, "Floor", root.Transform, new Vector3(0f, 0f, (MinZ + MaxZ) / 2f));
+        Shape(floor, ShapeKind.Plane, new Vector3(MaxX - MinX, 0f, MaxZ - MinZ), Palette.Floor);
+        // a checker of lighter tiles down the aisles
+        for (int ix = 0; ix < 11; ix++)
+        {
+            for (int iz = 0; iz < 12; iz++)
+            {
+                if ((ix + iz) % 2 == 0)
+                {
+                    var tile = Obj(w, "Tile", floor.Transform, new Vector3(MinX + 1f + ix * 2f, 0.005f, MinZ + 1f + iz * 2f - (MinZ + MaxZ) / 2f));
+                    Shape(tile, ShapeKind.Plane, new Vector3(2f, 0f, 2f), Palette.FloorTile);
+                }
+            }
+        }
+        var street = Obj(w, "Sidewalk", root.Transform, new Vector3(0f, -0.02f, MinZ - 5f));
+        Shape(street, ShapeKind.Plane, new Vector3(60f, 0f, 10f), Palette.Sidewalk);
+        var road = Obj(w, "Road", root.Transform, new Vector3(0f, -0.03f, MinZ - 14f));
+        Shape(road, ShapeKind.Plane, new Vector3(80f, 0f, 10f), Palette.Street);
+        var lawn = Obj(w, "Lawn", root.Transform, new Vector3(0f, -0.04f, 10f));
+        Shape(lawn, ShapeKind.Plane, new Vector3(80f, 0f, 60f), Palette.Grass);
+
+        const float h = 3f;
+        const float t = 0.4f;
+        SolidBox(w, "Wall Left", root.Transform, new Vector3(MinX - t / 2, h / 2, (MinZ + MaxZ) / 2), new Vector3(t, h, MaxZ - MinZ + t), Palette.Wall);
+        SolidBox(w, "Wall Right", root.Transform, new Vector3(MaxX + t / 2, h / 2, (MinZ + MaxZ) / 2), new Vector3(t, h, MaxZ - MinZ + t), Palette.Wall);
+        SolidBox(w, "Wall Back", root.Transform, new Vector3(0f, h / 2, MaxZ + t / 2), new Vector3(MaxX - MinX + 2 * t, h, t), Palette.Wall);
+        var trimBack = Obj(w, "Trim Back", root.Transform, new Vector3(0f, h - 0.15f, MaxZ + 0.01f));
+        Shape(trimBack, ShapeKind.Box, new Vector3(MaxX - MinX, 0.3f, 0.42f), Palette.WallTrim);
+
+        // the front is a low wall with glass above, open at the entrance
+        const float door = 2.5f;
+        float seg = (MaxX - MinX) / 2f - door;
+        foreach (var sign in new[] { -1f, 1f })
+        {
+            float cx = sign * (door + seg / 2f);
+            SolidBox(w, sign < 0 ? "Front Left" : "Front Right", root.Transform, new Vector3(cx, 0.45f, MinZ - t / 2), new Vector3(seg, 0.9f, t), Palette.WallTrim);
+            var glass = Obj(w, "Glass", root.Transform, new Vector3(cx, 1.5f, MinZ - t / 2));
+            Shape(glass, ShapeKind.Box, new Vector3(seg, 1.2f, 0.08f), Palette.Glass);
+            SolidBox(w, "Post", root.Transform, new Vector3(sign * door, h / 2, MinZ - t / 2), new Vector3(0.3f, h, t + 0.1f), Palette.Wall);
+        }
+        var sign3d = Obj(w, "Store Sign", root.Transform, new Vector3(0f, h + 0.6f, MinZ - t / 2));
+        Shape(sign3d, ShapeKind.Box, new Vector3(2 * door + 1f, 1f, 0.3f), Palette.WallTrim);
+        Label(w, sign3d.Transform, "Zindleby", new Vector3(0f, 0f, -0.3f), 0.7f, Palette.White);
+
+        foreach (var (x, z) in new[] { (-10f, -8f), (10f, -8f), (-10f, 14f), (10f, 14f) })
+        {
+            var pot = SolidBox(w, "Plant", root.Transform, new Vector3(x, 0.35f, z), new Vector3(0.7f, 0.7f, 0.7f), Palette.Pot);
+            Part(w, pot.Transform, "Leaves", ShapeKind.Sphere, new Vector3(0f, 0.85f, 0f), new Vector3(1.1f, 1.2f, 1.1f), Palette.Plant);
+        }
+    }
+
+    private static FoodSpawner BuildStation(World w, string kind, Vector3 pos, Food template)
+    {
+        var color = GoodsTemplates.ColorOf(kind);
+        var station = w.CreateObject(kind + " Station");
+        station.Transform.Position = pos;
+        Shape(station, ShapeKind.Cylinder, new Vector3(1.7f, 0.08f, 1.7f), color.WithAlpha(0.9f), new Vector3(0f, 0.04f, 0f));
+        var anim = station.AddComponent<AnimationController>();
+        var spawner = station.AddComponent<FoodSpawner>(s =>
+        {
+            s.food = template;
+            s.anim = anim;
+            s.spawnAtStart = true;
+        });
+        var crate = SolidBox(w, kind + " Crates", station.Transform, new Vector3(0f, 0.6f, 1.9f), new Vector3(2.2f, 1.2f, 1.1f), Palette.Wood);
+        Part(w, crate.Transform, "Slats", ShapeKind.Box, new Vector3(0f, 0.2f, -0.56f), new Vector3(2.22f, 0.12f, 0.02f), Palette.WoodDark);
+        Part(w, crate.Transform, "Goods", ShapeKind.Box, new Vector3(0f, 0.7f, 0f), new Vector3(1.9f, 0.25f, 0.9f), color);
+        var board = Obj(w, kind + " Board", station.Transform, new Vector3(0f, 2.3f, 1.9f));
+        Shape(board, ShapeKind.Box, new Vector3(1.8f, 0.6f, 0.1f), Palette.White);
+        Label(w, board.Transform, kind, new Vector3(0f, 0f, -0.1f), 0.42f, color);
+        return spawner;
+    }
+
+    private static void BuildTrashBin(World w, Vector3 pos)
+    {
+        var bin = w.CreateObject("Trash Bin");
+        bin.Tag = "TrashBin";
+        bin.Transform.Position = pos;
+        Trigger(bin, new Vector3(2.4f, 2f, 2.4f), new Vector3(0f, 1f, 0f));
+        var body = Obj(w, "Bin", bin.Transform, Vector3.Zero);
+        Shape(body, ShapeKind.Cylinder, new Vector3(1.1f, 1.2f, 1.1f), Palette.Bin, new Vector3(0f, 0.6f, 0f));
+        body.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(1.0f, 1.2f, 1.0f);
+            c.Center = new Vector3(0f, 0.6f, 0f);
+        });
+        Part(w, body.Transform, "Lid", ShapeKind.Cylinder, new Vector3(0f, 1.25f, 0f), new Vector3(1.2f, 0.1f, 1.2f), Palette.Ink);
+        Part(w, body.Transform, "Mark", ShapeKind.Box, new Vector3(0f, 0.65f, -0.56f), new Vector3(0.4f, 0.4f, 0.02f), Palette.White);
+    }
+
+    private static SceneObject BuildPlayer(World w, HudBuilder.Hud hud)
+    {
+        var joystick = hud.Joystick;
+        var player = w.CreateObject("Player");
+        player.Tag = "Player";
+        player.Layer = PlayerLayer;
+        player.Transform.Position = PlayerStart;
+        var model = Obj(w, "Model", player.Transform, Vector3.Zero);
+        CharacterModel.Build(w, model.Transform, Palette.PlayerShirt, Palette.PlayerPants, Palette.Cap);
+        Obj(w, "FoodCollectPos", player.Transform, new Vector3(0f, 1.0f, -0.75f));
+
+        var controller = player.AddComponent<CharacterController>(c =>
+        {
+            c.Radius = 0.45f;
+            c.Height = 2f;
+            c.Center = new Vector3(0f, 1f, 0f);
+        });
+        var anim = player.AddComponent<AnimationController>();
+        player.AddComponent<PlayerController>(p =>
+        {
+            p.joystick = joystick;
+            p.controller = controller;
+            p.anim = anim;
+            p.speed = 6.5f;
+            p.gravity = -20f;
+        });
+        var stack = player.AddComponent<PlayerManager>(m =>
+        {
+            m.foodCollectPos = player.Transform.GetChild(1);
+            m.maxFoodPlayerCarry = 5;
+        });
+        var store = player.AddComponent<Player>(p =>
+        {
+            p._PlayerManager = stack;
+            p.playerCapacityBuyAmount = 100;
+            p.playerCapaciyTest = hud.CapacityPrice;
+        });
+        hud.BuyCapacity.AddListener(store.IncreasePlayerCapacity);
+        return player;
+    }
+
+    private static void BuildCamera(World w, Transform target)
+    {
+        var cam = w.CreateObject("Main Camera");
+        cam.Transform.Position = target.Position + new Vector3(0f, 13f, -9f);
+        cam.Transform.Rotation = Rotation.Euler(55f, 0f, 0f);
+        cam.AddComponent<Camera>(c => c.FieldOfView = 45f);
+        cam.AddComponent<CameraFollow>(f =>
+        {
+            f.camTarget = target;
+            f.distance = 9f;
+            f.height = 13f;
+            f.smoothness = 0.15f;
+        });
+    }
+}
