@@ -114,7 +114,7 @@ public static class WindowHost
                 clock.Restart();
             }
 
-            bool timeUp = options.StopAfterGameSeconds is { } stop && world.Time.Now >= stop;
+            bool timeUp = options.StopAfterGameSeconds is { } stop && world.Time.UnscaledNow >= stop - 1e-9;
             if (timeUp || Raylib.WindowShouldClose())
             {
                 int code = options.ScreenshotPath is { } path ? SaveScreenshot(world.Log, path) : 0;

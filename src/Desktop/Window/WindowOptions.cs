@@ -17,7 +17,11 @@ public sealed record WindowOptions
     /// <summary>4x multisampling. On a software renderer it costs about a third of the frame.</summary>
     public bool Antialiasing { get; init; } = true;
 
-    /// <summary>Ends the run (exit 0) once the world's game time reaches this many seconds.</summary>
+    /// <summary>
+    /// Ends the run (exit 0) once this many seconds have been simulated: the world's unscaled
+    /// clock, as the headless runner counts, so a game paused at time scale 0 (an ad, the reward
+    /// panel) still comes to an end.
+    /// </summary>
     public double? StopAfterGameSeconds { get; init; }
 
     /// <summary>Where the last frame is saved as a PNG when the run ends; relative paths are taken from the current directory.</summary>
