@@ -17,15 +17,16 @@ public sealed class InputMappingTests
     }
 
     [Theory]
-    [InlineData(null, null, true, false)]
-    [InlineData("", "  ", true, false)]
-    [InlineData(":99", null, true, true)]
-    [InlineData(null, "wayland-0", true, true)]
-    [InlineData(null, null, false, true)]
-    public void A_window_is_only_tried_with_a_display(string? display, string? wayland, bool unixDesktop, bool canTry)
+    [InlineData(null, null, true, true, false)]
+    [InlineData("", "  ", true, true, false)]
+    [InlineData(":99", null, true, true, true)]
+    [InlineData(":77", null, true, false, false)]
+    [InlineData(null, "wayland-0", true, false, true)]
+    [InlineData(null, null, false, false, true)]
+    public void A_window_is_only_tried_on_a_display_that_answers(string? display, string? wayland, bool unixDesktop, bool x11Answers, bool canTry)
     {
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
-        var reason = DisplayCheck.MissingDisplay(name => env.GetValueOrDefault(name), unixDesktop);
+        var reason = DisplayCheck.MissingDisplay(name => env.GetValueOrDefault(name), unixDesktop, _ => x11Answers);
         Assert.Equal(canTry, reason is null);
     }
 }

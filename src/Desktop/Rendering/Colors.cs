@@ -20,7 +20,5 @@ public static class Colors
 
     public static Rgba Darker(Rgba c, float factor) => new(c.R * factor, c.G * factor, c.B * factor, c.A);
 
-    public static Color Scale(Color c, float alpha) => new(c.R, c.G, c.B, (byte)Math.Clamp(c.A * alpha, 0f, 255f));
-
     private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
 }

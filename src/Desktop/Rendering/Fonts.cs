@@ -21,7 +21,7 @@ internal sealed class Fonts : IDisposable
     public Font Bold { get; }
 
     /// <summary>ASCII, Latin-1 and the few typographic signs texts may use.</summary>
-    public static int[] Codepoints()
+    private static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c <= 126; c++)

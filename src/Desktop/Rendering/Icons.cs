@@ -9,12 +9,6 @@ namespace Zindleby.Desktop.Rendering;
 /// </summary>
 internal static class Icons
 {
-    public static readonly string[] Names =
-    [
-        "icon-settings", "icon-music", "icon-music-off", "icon-sound", "icon-sound-off",
-        "icon-reload", "icon-close", "icon-cash", "icon-bag", "icon-hand",
-    ];
-
     public static bool Draw(string name, Vector2 c, float r, Color color, Font font)
     {
         switch (name)

@@ -41,8 +41,6 @@ internal sealed class Renderer : IDisposable
 
     public int LastDrawCalls => _scene.DrawCalls;
 
-    public IReadOnlyCollection<string> UnknownSprites => _ui.UnknownSprites;
-
     /// <summary>Everything between BeginDrawing and EndDrawing.</summary>
     public void Draw(World world, float realDeltaTime, int width, int height)
     {

@@ -69,7 +69,7 @@ internal sealed class UiPainter
             box.Y += sink;
             if (o.GetComponent<UiImage>() is { Enabled: true } image)
             {
-                DrawImage(image, box, look, button is not null, world.Screen.UiScale);
+                DrawImage(world.Log, image, box, look, button is not null, world.Screen.UiScale);
             }
             if (o.GetComponent<UiText>() is { Enabled: true } text)
             {
@@ -97,7 +97,7 @@ internal sealed class UiPainter
         _ => c,
     };
 
-    private void DrawImage(UiImage image, Rectangle box, ButtonLook look, bool isButton, float scale)
+    private void DrawImage(GameLog log, UiImage image, Rectangle box, ButtonLook look, bool isButton, float scale)
     {
         if (box.Width <= 0f || box.Height <= 0f || image.Color.A <= 0f)
         {
@@ -121,15 +121,16 @@ internal sealed class UiPainter
             default:
                 if (!Icons.Draw(image.Sprite, centre, radius * 0.92f, color, _fonts.Bold))
                 {
-                    // an unknown sprite still shows where it is
-                    _unknownSprites.Add(image.Sprite);
+                    // an unknown sprite still shows where it is, and is named once in the log
+                    if (_unknownSprites.Add(image.Sprite))
+                    {
+                        log.Info("no drawing for the sprite '{0}': shown as a plain panel", image.Sprite);
+                    }
                     Panel(box, image.Roundness, rgba, look, isButton, scale);
                 }
                 break;
         }
     }
-
-    public IReadOnlyCollection<string> UnknownSprites => _unknownSprites;
 
     /// <summary>A rounded panel; buttons get a darker lip below them, big panels a soft shadow.</summary>
     private static void Panel(Rectangle box, float roundness, Rgba rgba, ButtonLook look, bool isButton, float scale)
