@@ -55,7 +55,9 @@ internal sealed class LitShader : IDisposable
             vec3 h = normalize(uToLight + v);
             float spec = pow(max(dot(n, h), 0.0), 32.0) * 0.08;
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.10;
-            vec3 c = inColor.rgb * (ambient + uSun * diffuse) + uSun * spec + uSky * rim;
+            // walls and sides darken a little towards the floor, which grounds them
+            float contact = mix(mix(0.76, 1.0, smoothstep(0.0, 1.0, world.y)), 1.0, max(n.y, 0.0));
+            vec3 c = inColor.rgb * (ambient + uSun * diffuse) * contact + uSun * spec + uSky * rim;
             float fog = smoothstep(uFog.x, uFog.y, length(uEye - world.xyz));
             vColor = vec4(mix(c, uFogColor, fog * 0.85), inColor.a);
         }
