@@ -37,6 +37,7 @@ public sealed class World
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld(this);
         UiPointer = new UiPointer(this);
+        MainThread = new MainThreadQueue(() => Time.FrameCount);
     }
 
     public int Seed { get; }
@@ -63,6 +64,9 @@ public sealed class World
     public PhysicsWorld Physics { get; }
 
     public UiPointer UiPointer { get; }
+
+    /// <summary>Results of work done off the main thread (web requests, SDK call-backs), run at the start of stage 5.</summary>
+    public MainThreadQueue MainThread { get; }
 
     /// <summary>Services the host or the game hangs on the world (sound backend, device stand-ins).</summary>
     public ServiceBag Services { get; } = new();
@@ -323,6 +327,7 @@ public sealed class World
         }
 
         // stage 4, navigation agents, joins here with the agents
+        MainThread.Drain();
         Routines.Step();
         Scheduler.Step();
         Tweens.Step(Time.FrameDeltaTime);
