@@ -1,0 +1,54 @@
+using Zindleby.Engine;
+
+namespace Zindleby.Platform;
+
+/// <summary>
+/// Stand-in for the analytics SDK: events go to the events journal and the log while collection is
+/// on (it starts on). The dependency check completes on a worker thread, as the real one does.
+/// </summary>
+public sealed class AnalyticsSdk
+{
+    public const string SdkName = "analytics";
+
+    private readonly EventsJournal _journal;
+    private readonly GameLog _log;
+    private readonly DependencyStatus _checkResult;
+    private volatile bool _collectionEnabled = true;
+    private int _dependencyChecks;
+
+    public AnalyticsSdk(EventsJournal journal, GameLog log, DependencyStatus dependencyCheckResult = DependencyStatus.Available)
+    {
+        _journal = journal;
+        _log = log;
+        _checkResult = dependencyCheckResult;
+    }
+
+    public bool CollectionEnabled => _collectionEnabled;
+
+    public int DependencyChecks => Volatile.Read(ref _dependencyChecks);
+
+    /// <summary>The thread that last switched collection, for checks that the switch came from a worker.</summary>
+    public int? CollectionSwitchThread { get; private set; }
+
+    public void LogEvent(string name, params EventParameter[] parameters)
+    {
+        if (!_collectionEnabled)
+        {
+            return;
+        }
+        string line = _journal.Write(SdkName, name, parameters);
+        _log.Info("[analytics] {0}", line);
+    }
+
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(() =>
+    {
+        Interlocked.Increment(ref _dependencyChecks);
+        return _checkResult;
+    });
+
+    public void SetAnalyticsCollectionEnabled(bool enabled)
+    {
+        _collectionEnabled = enabled;
+        CollectionSwitchThread = Environment.CurrentManagedThreadId;
+    }
+}
