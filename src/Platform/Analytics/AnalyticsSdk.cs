@@ -4,7 +4,7 @@ namespace Zindleby.Platform;
 
 /// <summary>
 /// Stand-in for the analytics SDK: events go to the events journal and the log while collection is
-/// on (it starts on). The dependency check completes on a worker thread, as the real one does.
+/// on (by default from the start). The dependency check completes on a worker thread, as the real one does.
 /// </summary>
 public sealed class AnalyticsSdk
 {
@@ -13,14 +13,15 @@ public sealed class AnalyticsSdk
     private readonly EventsJournal _journal;
     private readonly GameLog _log;
     private readonly DependencyStatus _checkResult;
-    private volatile bool _collectionEnabled = true;
+    private volatile bool _collectionEnabled;
     private int _dependencyChecks;
 
-    public AnalyticsSdk(EventsJournal journal, GameLog log, DependencyStatus dependencyCheckResult = DependencyStatus.Available)
+    public AnalyticsSdk(EventsJournal journal, GameLog log, DependencyStatus dependencyCheckResult = DependencyStatus.Available, bool collectionEnabled = true)
     {
         _journal = journal;
         _log = log;
         _checkResult = dependencyCheckResult;
+        _collectionEnabled = collectionEnabled;
     }
 
     public bool CollectionEnabled => _collectionEnabled;
@@ -48,7 +49,7 @@ public sealed class AnalyticsSdk
 
     public void SetAnalyticsCollectionEnabled(bool enabled)
     {
-        _collectionEnabled = enabled;
         CollectionSwitchThread = Environment.CurrentManagedThreadId;
+        _collectionEnabled = enabled;
     }
 }

@@ -14,10 +14,12 @@ internal sealed class ServiceWorld : IDisposable
 {
     public const float Dt = 1f / 60f;
     private static readonly TimeSpan SettleLimit = TimeSpan.FromSeconds(10);
+    private readonly bool _ownsDataDir;
 
     public ServiceWorld(ServiceSettings settings, PersistentStore? store = null, string? dataDir = null)
     {
         Settings = settings;
+        _ownsDataDir = dataDir is null;
         DataDir = dataDir ?? TempDir.Create();
         Log = new TimedSink();
         World = new World(1, new GameLog(Log), store ?? PersistentStore.InMemory());
@@ -87,6 +89,10 @@ internal sealed class ServiceWorld : IDisposable
 
     public void Dispose()
     {
+        if (!_ownsDataDir)
+        {
+            return;
+        }
         try
         {
             Directory.Delete(DataDir, recursive: true);
