@@ -47,6 +47,8 @@ public sealed class GameDataServiceHost : IAsyncDisposable, IDisposable
         var store = new DeviceIdStore(options.DatabasePath);
         var state = new ServiceState { Fault = options.Fault };
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        // every setting comes from the options: not from the host program's settings file or environment
+        builder.Configuration.Sources.Clear();
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;

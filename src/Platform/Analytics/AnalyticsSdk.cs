@@ -1,9 +1,7 @@
-using Zindleby.Engine;
-
 namespace Zindleby.Platform;
 
 /// <summary>
-/// Stand-in for the analytics SDK: events go to the events journal and the log while collection is
+/// Stand-in for the analytics SDK: events go to the events journal while collection is
 /// on (by default from the start). The dependency check completes on a worker thread, as the real one does.
 /// </summary>
 public sealed class AnalyticsSdk
@@ -11,15 +9,13 @@ public sealed class AnalyticsSdk
     public const string SdkName = "analytics";
 
     private readonly EventsJournal _journal;
-    private readonly GameLog _log;
     private readonly DependencyStatus _checkResult;
     private volatile bool _collectionEnabled;
     private int _dependencyChecks;
 
-    public AnalyticsSdk(EventsJournal journal, GameLog log, DependencyStatus dependencyCheckResult = DependencyStatus.Available, bool collectionEnabled = true)
+    public AnalyticsSdk(EventsJournal journal, DependencyStatus dependencyCheckResult = DependencyStatus.Available, bool collectionEnabled = true)
     {
         _journal = journal;
-        _log = log;
         _checkResult = dependencyCheckResult;
         _collectionEnabled = collectionEnabled;
     }
@@ -37,8 +33,7 @@ public sealed class AnalyticsSdk
         {
             return;
         }
-        string line = _journal.Write(SdkName, name, parameters);
-        _log.Info("[analytics] {0}", line);
+        _journal.Write(SdkName, name, parameters);
     }
 
     public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(() =>

@@ -7,8 +7,8 @@ namespace Zindleby.Platform;
 
 /// <summary>
 /// What the SDK stand-ins send, one JSON object a line: {"sdk":..,"name":..,"params":{..}} with the
-/// parameters in the order given. Written to events.jsonl in the data directory; the last lines
-/// are also kept in memory. Safe to call from any thread.
+/// parameters in the order given. Written to events.jsonl in the data directory and to the log;
+/// the last lines are also kept in memory. Safe to call from any thread.
 /// </summary>
 public sealed class EventsJournal
 {
@@ -30,7 +30,7 @@ public sealed class EventsJournal
 
     public static EventsJournal InDataDirectory(string dataDir, GameLog? log = null) => new(Path.Combine(dataDir, FileName), log);
 
-    public static EventsJournal InMemory() => new(null);
+    public static EventsJournal InMemory(GameLog? log = null) => new(null, log);
 
     public string? FilePath { get; }
 
@@ -49,6 +49,7 @@ public sealed class EventsJournal
     public string Write(string sdk, string name, IEnumerable<EventParameter> parameters)
     {
         string line = Format(sdk, name, parameters);
+        _log?.Info("[{0}] {1}", sdk, line);
         lock (_gate)
         {
             _recent.Enqueue(line);

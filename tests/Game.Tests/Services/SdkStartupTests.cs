@@ -79,7 +79,9 @@ public class SdkStartupTests
             Assert.Equal(1, sdk.Activations);
 
             w.World.SetApplicationPaused(false);
-            Assert.Equal(new[] { "logging app activation", Activated + "True" }, w.Log.Texts.Skip(lines));
+            Assert.Equal(
+                new[] { "logging app activation", "[social] {\"sdk\":\"social\",\"name\":\"activate_app\",\"params\":{}}", Activated + "True" },
+                w.Log.Texts.Skip(lines));
             Assert.Equal((1, 2), (sdk.InitRequests, sdk.Activations));
             Assert.Equal(2, w.EventLines("social", "activate_app").Count);
         }
@@ -92,7 +94,7 @@ public class SdkStartupTests
         {
             using var w = Offline();
             var journal = EventsJournal.InMemory();
-            var sdk = new AnalyticsSdk(journal, w.World.Log, collectionEnabled: false);
+            var sdk = new AnalyticsSdk(journal, collectionEnabled: false);
             w.World.Services.Set(sdk);
             w.Load();
             int mainThread = Environment.CurrentManagedThreadId;
@@ -108,7 +110,7 @@ public class SdkStartupTests
         public void A_failed_check_is_logged_as_an_error_and_collection_stays_off()
         {
             using var w = Offline();
-            var sdk = new AnalyticsSdk(EventsJournal.InMemory(), w.World.Log, DependencyStatus.Missing, collectionEnabled: false);
+            var sdk = new AnalyticsSdk(EventsJournal.InMemory(), DependencyStatus.Missing, collectionEnabled: false);
             w.World.Services.Set(sdk);
             w.Load();
             w.Frame();

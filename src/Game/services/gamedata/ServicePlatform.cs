@@ -20,7 +20,7 @@ public static class ServicePlatform
             EventsJournal journal;
             if (dataDir is null)
             {
-                journal = EventsJournal.InMemory();
+                journal = EventsJournal.InMemory(world.Log);
             }
             else
             {
@@ -37,11 +37,11 @@ public static class ServicePlatform
 
     public static ServiceSettings Settings(World world) => GetOrMake(world, static _ => new ServiceSettings());
 
-    public static EventsJournal Journal(World world) => GetOrMake(world, static _ => EventsJournal.InMemory());
+    public static EventsJournal Journal(World world) => GetOrMake(world, static w => EventsJournal.InMemory(w.Log));
 
     public static DeviceBridge Device(World world) => GetOrMake(world, static w => new DeviceBridge(null, Settings(w).AdvertisingIdEnabled, Settings(w).VersionName));
 
-    public static AnalyticsSdk Analytics(World world) => GetOrMake(world, static w => new AnalyticsSdk(Journal(w), w.Log));
+    public static AnalyticsSdk Analytics(World world) => GetOrMake(world, static w => new AnalyticsSdk(Journal(w)));
 
     public static AttributionSdk Attribution(World world) => GetOrMake(world, static w => new AttributionSdk(w, Journal(w)));
 
