@@ -1,10 +1,97 @@
+using Zindleby.Engine;
+using Zindleby.Game;
+
 namespace Zindleby.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("not yet");
-        return 1;
+        CommandLine cl;
+        try
+        {
+            cl = CommandLine.Parse(args);
+        }
+        catch (CommandLineException e)
+        {
+            Console.Error.WriteLine($"zindleby: {e.Message}");
+            return 2;
+        }
+
+        try
+        {
+            return cl.Command switch
+            {
+                "store dump" => DumpStore(cl),
+                _ => RunGame(cl),
+            };
+        }
+        catch (StoreLockedException e)
+        {
+            Console.Error.WriteLine($"zindleby: {e.Message}");
+            return 1;
+        }
+    }
+
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var baseDir = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, "zindleby");
+    }
+
+    private static int DumpStore(CommandLine cl)
+    {
+        var dir = Path.GetFullPath(cl.DataDir ?? DefaultDataDir());
+        var log = new GameLog(new TextWriterSink(Console.Error));
+        using var store = DataDirectoryStore.Open(dir, log);
+        Console.WriteLine(StoreDump.ToJson(store));
+        return 0;
+    }
+
+    private static int RunGame(CommandLine cl)
+    {
+        var dir = Path.GetFullPath(cl.DataDir ?? DefaultDataDir());
+        // the store's lock comes first, so a second copy touches nothing, not even the log
+        var early = new CaptureSink();
+        var console = new TextWriterSink(Console.Out);
+        var log = new GameLog(console, early);
+        using var store = DataDirectoryStore.Open(dir, log);
+        using var file = TextWriterSink.AppendToFile(Path.Combine(dir, "log.txt"));
+        foreach (var line in early.Lines)
+        {
+            file.Write(line);
+        }
+        log.AddSink(file);
+
+        int seed = cl.SeedGiven ? cl.Seed : Environment.TickCount;
+        var world = new World(seed, log, store);
+        log.Info("Zindleby starting: data in {0}, seed {1}", dir, seed);
+        using var session = new GameSession(world);
+        int code;
+        if (cl.Headless)
+        {
+            bool stop = false;
+            ConsoleCancelEventHandler onCancel = (_, e) =>
+            {
+                e.Cancel = true;
+                stop = true;
+            };
+            Console.CancelKeyPress += onCancel;
+            var bot = cl.Autoplay ? new AutoplayBot(world) : null;
+            session.RunHeadless(cl.Seconds, () => stop, bot is null ? null : bot.BeforeFrame);
+            Console.CancelKeyPress -= onCancel;
+            code = 0;
+        }
+        else
+        {
+            code = WindowMode.Run(session, cl);
+        }
+        store.Commit();
+        if (cl.Summary)
+        {
+            Console.WriteLine(session.SummaryJson());
+        }
+        return code;
     }
 }

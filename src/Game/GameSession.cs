@@ -39,12 +39,20 @@ public sealed class GameSession : IDisposable
     /// <summary>The run's figures as one JSON line.</summary>
     public string SummaryJson()
     {
+        var stats = StoreStats.Of(World);
+        var keys = World.Store.Snapshot().Keys;
         var summary = new Dictionary<string, object>
         {
             ["gameSeconds"] = Math.Round(World.Time.Now, 3),
             ["frames"] = World.Time.FrameCount,
+            ["money"] = World.FindObjectOfType<GameManager>()?.collectedMoney ?? World.Store.GetInt("MoneyAmount"),
+            ["itemsSold"] = stats.ItemsSold,
+            ["customersServed"] = stats.CustomersServed,
+            // unlocks and hired helpers are what the store remembers of them
+            ["unlocked"] = keys.Count(k => k.EndsWith("Unlocked", StringComparison.Ordinal)),
+            ["helpers"] = keys.Count(k => k.EndsWith("Helper", StringComparison.Ordinal)),
+            ["wallSeconds"] = Math.Round(WallSeconds, 3),
         };
-        summary["wallSeconds"] = Math.Round(WallSeconds, 3);
         return JsonSerializer.Serialize(summary);
     }
 

@@ -6,7 +6,8 @@ namespace Zindleby.Engine;
 
 /// <summary>
 /// Clones a template tree: every component copied field by field, references into the tree
-/// remapped to the copy, lists and arrays copied. Field maps are cached per type.
+/// remapped to the copy, lists and arrays copied, dictionaries, sets, queues and stacks copied
+/// (not remapped); enabled flags kept. Field maps are cached per type.
 /// </summary>
 internal static class Cloner
 {
@@ -22,6 +23,7 @@ internal static class Cloner
     private readonly record struct FieldPlan(FieldInfo Field, FieldKind Kind);
 
     private static readonly ConcurrentDictionary<Type, FieldPlan[]> Plans = new();
+    private static readonly ConcurrentDictionary<Type, Func<object, object>> CollectionCopiers = new();
 
     public static SceneObject Clone(World world, SceneObject template)
     {
@@ -61,6 +63,7 @@ internal static class Cloner
         {
             var cc = (Component)Activator.CreateInstance(c.GetType())!;
             cc.Attach(copy);
+            cc.CopyEnabledFrom(c);
             copy.ComponentList.Add(cc);
             map[c] = cc;
             pairs.Add((c, cc));
@@ -107,10 +110,37 @@ internal static class Cloner
                     return dst;
                 }
             case FieldKind.Collection:
-                return Activator.CreateInstance(value.GetType(), value);
+                return value.GetType().IsGenericType ? CollectionCopiers.GetOrAdd(value.GetType(), CollectionCopier)(value) : value;
             default:
                 return value;
         }
+    }
+
+    /// <summary>A copy with the same items in the same order and, for keyed collections, the same comparer.</summary>
+    private static Func<object, object> CollectionCopier(Type type)
+    {
+        var def = type.GetGenericTypeDefinition();
+        var args = type.GetGenericArguments();
+        if (def == typeof(Dictionary<,>) || def == typeof(HashSet<>))
+        {
+            var source = def == typeof(Dictionary<,>) ? typeof(IDictionary<,>).MakeGenericType(args) : typeof(IEnumerable<>).MakeGenericType(args);
+            var ctor = type.GetConstructor(new[] { source, typeof(IEqualityComparer<>).MakeGenericType(args[0]) })!;
+            var comparer = type.GetProperty("Comparer")!;
+            return v => ctor.Invoke(new[] { v, comparer.GetValue(v) });
+        }
+        var fromItems = type.GetConstructor(new[] { typeof(IEnumerable<>).MakeGenericType(args) })!;
+        if (def == typeof(Stack<>))
+        {
+            // a stack lists its top first; building from that list reversed keeps the top on top
+            return v =>
+            {
+                var items = Array.CreateInstance(args[0], ((ICollection)v).Count);
+                ((ICollection)v).CopyTo(items, 0);
+                Array.Reverse(items);
+                return fromItems.Invoke(new object[] { items });
+            };
+        }
+        return v => fromItems.Invoke(new[] { v });
     }
 
     private static FieldPlan[] PlanFor(Type type) => Plans.GetOrAdd(type, static t =>
@@ -140,7 +170,7 @@ internal static class Cloner
         {
             return FieldKind.List;
         }
-        if (t.IsGenericType && (t.GetGenericTypeDefinition() == typeof(Dictionary<,>) || t.GetGenericTypeDefinition() == typeof(HashSet<>)))
+        if (t.IsGenericType && t.GetGenericTypeDefinition() is var d && (d == typeof(Dictionary<,>) || d == typeof(HashSet<>) || d == typeof(Queue<>) || d == typeof(Stack<>)))
         {
             return FieldKind.Collection;
         }

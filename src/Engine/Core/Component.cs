@@ -50,6 +50,9 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => _owner = owner;
 
+    /// <summary>For copies of templates: takes the flag before the copy is registered, without hooks.</summary>
+    internal void CopyEnabledFrom(Component source) => _enabled = source._enabled;
+
     protected internal virtual void Awake() { }
 
     protected internal virtual void OnEnable() { }

@@ -5,6 +5,12 @@ public sealed class GameTime
 {
     public const float FixedDeltaTime = 0.02f;
 
+    /// <summary>
+    /// Slack for "has this much game time passed": frame times and delays are floats, so fifty
+    /// frames of 0.02 s add up to a hair under 1 s and would otherwise end a 1 s wait a frame late.
+    /// </summary>
+    internal const double DueSlack = 1e-5;
+
     private float _timeScale = 1f;
 
     /// <summary>0 stops game time; scheduled calls, second waits, tweens and fixed steps stand still.</summary>

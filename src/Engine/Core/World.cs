@@ -19,6 +19,7 @@ public sealed class World
     private readonly List<SceneObject> _objects = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<Component> _deferredRefresh = new();
     private readonly List<Action> _endOfFrame = new();
     private double _fixedAccumulator;
@@ -36,6 +37,7 @@ public sealed class World
         Routines = new RoutineRunner(this);
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld(this);
+        Navigation = new NavigationWorld(this);
         UiPointer = new UiPointer(this);
         MainThread = new MainThreadQueue(() => Time.FrameCount);
     }
@@ -62,6 +64,8 @@ public sealed class World
     public TweenRunner Tweens { get; }
 
     public PhysicsWorld Physics { get; }
+
+    public NavigationWorld Navigation { get; }
 
     public UiPointer UiPointer { get; }
 
@@ -178,6 +182,10 @@ public sealed class World
         {
             Physics.Add(col);
         }
+        if (c is NavigationAgent agent)
+        {
+            Navigation.Add(agent);
+        }
         Refresh(c);
     }
 
@@ -220,6 +228,11 @@ public sealed class World
         else if (!shouldLive && c.Live)
         {
             c.Live = false;
+            if (!active)
+            {
+                // deactivation ends routines at once, so reactivating in the same frame cannot revive them
+                Routines.StopAll(c);
+            }
             c.OnDisable();
         }
     }
@@ -307,6 +320,8 @@ public sealed class World
                         c.FixedUpdate();
                     }
                 }
+                // objects made during FixedUpdate may overlap at once: start them before their trigger calls
+                RunPendingStarts();
                 Physics.FixedStep();
             }
             finally
@@ -326,7 +341,7 @@ public sealed class World
             }
         }
 
-        // stage 4, navigation agents, joins here with the agents
+        Navigation.Step(Time.FrameDeltaTime);
         MainThread.Drain();
         Routines.Step();
         Scheduler.Step();
@@ -347,33 +362,80 @@ public sealed class World
     /// <summary>Stage 9: queued destruction, a requested reload, then the store's commit of this frame.</summary>
     public void EndFrame()
     {
-        for (int i = 0; i < _destroyQueue.Count; i++)
+        DestroyQueued();
+        if (_endOfFrame.Count > 0)
         {
-            DestroyImmediate(_destroyQueue[i]);
+            var actions = _endOfFrame.ToArray();
+            _endOfFrame.Clear();
+            foreach (var a in actions)
+            {
+                a();
+            }
         }
-        _destroyQueue.Clear();
-        foreach (var a in _endOfFrame)
-        {
-            a();
-        }
-        _endOfFrame.Clear();
         if (_reloadRequested)
         {
             _reloadRequested = false;
             ReloadNow();
         }
+        // what those asked to destroy (a reloaded singleton's copy destroys itself in Awake) goes
+        // in this same end, before it can start or update
+        DestroyQueued();
         Compact();
         Store.Commit();
     }
 
-    /// <summary>Runs <paramref name="action"/> once after this frame's destruction.</summary>
+    /// <summary>Runs <paramref name="action"/> once after this frame's destruction; actions added by such an action run at the next frame's end.</summary>
     public void AtEndOfFrame(Action action) => _endOfFrame.Add(action);
+
+    private void DestroyQueued()
+    {
+        // OnDestroy may queue more; the loop takes those too
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            DestroyImmediate(_destroyQueue[i]);
+        }
+        _destroyQueue.Clear();
+        for (int i = 0; i < _componentDestroyQueue.Count; i++)
+        {
+            DestroyComponentNow(_componentDestroyQueue[i]);
+        }
+        _componentDestroyQueue.Clear();
+    }
+
+    /// <summary>Removes one component from its object at the end of this frame; the object stays.</summary>
+    public void Destroy(Component? c)
+    {
+        if (c.Alive() && !c.SceneObject.IsTemplate)
+        {
+            _componentDestroyQueue.Add(c);
+        }
+    }
+
+    private static void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+        if (c.Live)
+        {
+            c.Live = false;
+            c.OnDisable();
+        }
+        if (c.Awoken)
+        {
+            c.OnDestroy();
+        }
+        c.IsDestroyed = true;
+        c.SceneObject.ComponentList.Remove(c);
+    }
 
     private void Compact()
     {
         _components.RemoveAll(c => c.IsDestroyed);
         _objects.RemoveAll(o => o.IsDestroyed);
         Physics.Compact();
+        Navigation.Compact();
     }
 
     // ---- destruction ----

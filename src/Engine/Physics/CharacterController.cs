@@ -8,6 +8,12 @@ namespace Zindleby.Engine;
 /// </summary>
 public sealed class CharacterController : Collider, IBody
 {
+    /// <summary>
+    /// Shapes that reach no more than this into the capsule's height span do not block it: landing
+    /// leaves the feet a round-off below a floor box's top, which must not read as a wall.
+    /// </summary>
+    private const float Skin = 0.01f;
+
     public float Radius { get; set; } = 0.5f;
 
     public float Height { get; set; } = 2f;
@@ -67,7 +73,7 @@ public sealed class CharacterController : Collider, IBody
                     continue;
                 }
                 var s = col.ComputeShape();
-                if (s.Max.Y <= y0 || s.Min.Y >= y1)
+                if (s.Max.Y <= y0 + Skin || s.Min.Y >= y1 - Skin)
                 {
                     continue;
                 }

@@ -8,6 +8,7 @@ public sealed class Routine
     internal readonly Stack<IEnumerator> Frames = new();
     internal double ResumeAt = double.NegativeInfinity;
     internal Func<bool>? Until;
+    internal long NotBeforeFrame;
 
     internal Routine(Component owner, IEnumerator body)
     {

@@ -5,7 +5,7 @@ namespace Zindleby.Engine;
 /// <summary>
 /// Timed routines: a yield of null resumes next frame, <see cref="WaitForSeconds"/> after game
 /// time, <see cref="WaitUntil"/> when its condition holds, a nested enumerator runs to its end first.
-/// A routine stops with its object (destroyed or inactive).
+/// A routine stops with its object (destroyed or deactivated, not when only its component is disabled).
 /// </summary>
 public sealed class RoutineRunner
 {
@@ -58,7 +58,7 @@ public sealed class RoutineRunner
                 r.IsRunning = false;
                 continue;
             }
-            if (now + 1e-9 < r.ResumeAt)
+            if (_world.Time.FrameCount < r.NotBeforeFrame || now + GameTime.DueSlack < r.ResumeAt)
             {
                 continue;
             }
@@ -75,6 +75,9 @@ public sealed class RoutineRunner
     {
         r.Until = null;
         r.ResumeAt = double.NegativeInfinity;
+        // whatever it yields, a routine that stops here resumes at the earliest in the next frame,
+        // also when it was started during this frame's Update (before this frame's routine stage)
+        r.NotBeforeFrame = _world.Time.FrameCount + 1;
         while (r.IsRunning && r.Frames.Count > 0)
         {
             var top = r.Frames.Peek();

@@ -34,7 +34,7 @@ public sealed class Scheduler
         double now = _world.Time.Now;
         // calls scheduled by these calls with no delay wait for the next frame
         long limit = _seq;
-        while (_queue.TryPeek(out var e, out var key) && key.Due <= now + 1e-9 && key.Seq < limit)
+        while (_queue.TryPeek(out var e, out var key) && key.Due <= now + GameTime.DueSlack && key.Seq < limit)
         {
             _queue.Dequeue();
             if (e.Target.IsDestroyed)

@@ -10,12 +10,21 @@ public sealed class PersistentStore : IDisposable
     private readonly Dictionary<string, StoredValue> _values;
     private readonly Dictionary<string, StoredValue?> _changes = new();
     private readonly IStoreBackend? _backend;
+    private readonly IDisposable? _owned;
     private bool _clearAll;
+    private bool _disposed;
 
     public PersistentStore(IStoreBackend? backend)
     {
         _backend = backend;
         _values = backend is null ? new() : new(backend.LoadAll());
+    }
+
+    /// <summary>A store that also releases <paramref name="owned"/> (the data directory's lock) on dispose.</summary>
+    internal PersistentStore(IStoreBackend backend, IDisposable owned)
+        : this(backend)
+    {
+        _owned = owned;
     }
 
     public static PersistentStore InMemory() => new(null);
@@ -78,9 +87,28 @@ public sealed class PersistentStore : IDisposable
         CommitCount++;
     }
 
+    /// <summary>Writes what is pending, then closes the backend; the lock goes even if the write fails.</summary>
     public void Dispose()
     {
-        Commit();
-        _backend?.Dispose();
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        try
+        {
+            Commit();
+        }
+        finally
+        {
+            try
+            {
+                _backend?.Dispose();
+            }
+            finally
+            {
+                _owned?.Dispose();
+            }
+        }
     }
 }

@@ -28,6 +28,8 @@ public sealed class Tween
 
     public float Elapsed { get; internal set; }
 
+    internal long StartFrame { get; set; }
+
     public float Power { get; internal init; }
 
     public int Jumps { get; internal init; } = 1;

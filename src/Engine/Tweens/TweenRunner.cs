@@ -10,9 +10,11 @@ public sealed class TweenRunner
 {
     private readonly List<Tween> _tweens = new();
 
+    private readonly World _world;
+
     internal TweenRunner(World world)
     {
-        _ = world;
+        _world = world;
     }
 
     public int Count => _tweens.Count;
@@ -70,18 +72,21 @@ public sealed class TweenRunner
 
     private Tween Add(Tween t)
     {
+        t.StartFrame = _world.Time.FrameCount;
         _tweens.Add(t);
         return t;
     }
 
     internal void Step(float dt)
     {
-        // tweens started by completion actions begin next frame
+        // a tween runs from the frame after the one that started it, so it lasts its whole
+        // duration of game time wherever in the frame it began
+        long frame = _world.Time.FrameCount;
         int n = _tweens.Count;
         for (int i = 0; i < n; i++)
         {
             var t = _tweens[i];
-            if (!t.IsActive)
+            if (!t.IsActive || t.StartFrame == frame)
             {
                 continue;
             }
@@ -90,7 +95,9 @@ public sealed class TweenRunner
                 t.IsActive = false; // a destroyed target simply ends its flight
                 continue;
             }
-            t.Elapsed = Math.Min(t.Duration, t.Elapsed + dt);
+            // the same slack as waits: fifty 0.02 s frames make a 1 s flight, not fifty-one
+            float elapsed = t.Elapsed + dt;
+            t.Elapsed = elapsed >= t.Duration - (float)GameTime.DueSlack ? t.Duration : elapsed;
             float u = t.Duration <= 0f ? 1f : t.Elapsed / t.Duration;
             Apply(t, u);
             if (u >= 1f)
@@ -112,10 +119,11 @@ public sealed class TweenRunner
             case TweenKind.JumpWorld:
             case TweenKind.JumpLocal:
                 {
-                    var p = Vector3.Lerp(t.From, t.To, u >= 1f ? 1f : OutQuad(u));
-                    p.Y = t.From.Y + (t.To.Y - t.From.Y) * u;
+                    var p = t.To;
                     if (u < 1f)
                     {
+                        p = Vector3.Lerp(t.From, t.To, OutQuad(u));
+                        p.Y = t.From.Y + (t.To.Y - t.From.Y) * u;
                         float phase = u * t.Jumps % 1f;
                         p.Y += t.Power * 4f * phase * (1f - phase);
                     }
@@ -151,13 +159,14 @@ public sealed class TweenRunner
                 tr.LocalPosition = tr.LocalPosition with { Z = Lerp(t.From.Z, t.To.Z, OutQuad(u)) };
                 break;
             case TweenKind.MoveWorld:
-                tr.Position = Vector3.Lerp(t.From, t.To, OutQuad(u));
+                tr.Position = u >= 1f ? t.To : Vector3.Lerp(t.From, t.To, OutQuad(u));
                 break;
             case TweenKind.ScaleTo:
-                tr.LocalScale = Vector3.Lerp(t.From, t.To, OutQuad(u));
+                tr.LocalScale = u >= 1f ? t.To : Vector3.Lerp(t.From, t.To, OutQuad(u));
                 break;
         }
     }
 
-    private static float Lerp(float a, float b, float u) => a + (b - a) * u;
+    // the end value itself at the end: a + (b - a) * 1 can miss b by a rounding step
+    private static float Lerp(float a, float b, float u) => u >= 1f ? b : a + (b - a) * u;
 }

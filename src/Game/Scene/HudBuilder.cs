@@ -1,22 +1,74 @@
 using System.Numerics;
 using Zindleby.Engine;
 
-/// <summary>The screen-space HUD: the joystick now; the balance, buttons and panels join it.</summary>
+/// <summary>
+/// The screen-space HUD: the balance top left, round buttons top right (settings, carrying
+/// capacity, reload), the one-time drag hint, the two panels and the joystick over everything.
+/// </summary>
 public static class HudBuilder
 {
-    public sealed record Hud(SceneObject Canvas, Joystick Joystick);
+    public static readonly Rgba PanelColor = new(0.12f, 0.14f, 0.22f, 0.86f);
+    public static readonly Rgba ButtonColor = SceneKit.Hex(0xFFFFFF);
+    public static readonly Rgba AccentColor = SceneKit.Hex(0x27AE60);
+    public static readonly Rgba IconColor = SceneKit.Hex(0x2B2D42);
+
+    public sealed record Hud(
+        SceneObject Canvas,
+        Joystick Joystick,
+        CanvasUiManager Manager,
+        UiButton BuyCapacity,
+        UiText CapacityPrice,
+        UiImage MusicIcon,
+        UiImage SoundIcon,
+        UiRect RewardCashSlot);
 
     public static Hud Build(World w)
     {
         var canvas = w.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
-        canvas.AddComponent<UiRect>(r =>
+        var ct = canvas.Transform;
+
+        // balance
+        var money = Rect(w, ct, "Money", new Vector2(250f, 68f), "", PanelColor, anchor: new(0f, 1f), pivot: new(0f, 1f), pos: new(20f, -20f));
+        money.GetComponent<UiImage>()!.Roundness = 0.5f;
+        Rect(w, money.Transform, "Money Icon", new Vector2(50f, 50f), "icon-cash", Rgba.White, anchor: new(0f, 0.5f), pivot: new(0f, 0.5f), pos: new(10f, 0f));
+        var moneyText = Text(w, money.Transform, "Money Text", "$0", 36f, new Vector2(170f, 60f), TextAlign.Left, anchor: new(0f, 0.5f), pivot: new(0f, 0.5f), pos: new(70f, 0f));
+        // the reward-cash button of the ad layer takes this place under the balance
+        var rewardSlot = w.CreateObject("Reward Cash Slot", ct).AddComponent<UiRect>(r =>
         {
-            r.Anchor = Vector2.Zero;
-            r.Pivot = Vector2.Zero;
+            r.Anchor = new(0f, 1f);
+            r.Pivot = new(0f, 1f);
+            r.Size = new(250f, 64f);
+            r.AnchoredPosition = new(20f, -100f);
         });
-        var baseRect = Rect(w, canvas.Transform, "Joystick Base", new Vector2(190f, 190f), "circle", new Rgba(1f, 1f, 1f, 0.28f));
-        var knobRect = Rect(w, canvas.Transform, "Joystick Knob", new Vector2(86f, 86f), "circle", new Rgba(1f, 1f, 1f, 0.85f));
+
+        var settingsButton = IconButton(w, ct, "Settings Button", "icon-settings", new(-20f, -20f));
+        var capacityButton = IconButton(w, ct, "Capacity Button", "icon-bag", new(-20f, -100f));
+        var reloadButton = IconButton(w, ct, "Reload Button", "icon-reload", new(-20f, -180f));
+
+        var hint = Rect(w, ct, "Drag Hint", new Vector2(380f, 120f), "", new Rgba(0f, 0f, 0f, 0f), anchor: new(0.5f, 0.22f), pivot: new(0.5f, 0.5f), pos: Vector2.Zero);
+        Rect(w, hint.Transform, "Hand", new Vector2(64f, 64f), "icon-hand", Rgba.White, anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), pos: Vector2.Zero);
+        Text(w, hint.Transform, "Hint Text", "Drag anywhere to move", 30f, new Vector2(380f, 44f), TextAlign.Center, anchor: new(0.5f, 0f), pivot: new(0.5f, 0f), pos: Vector2.Zero);
+
+        // settings panel: music and sound switches
+        var settings = Panel(w, ct, "Settings Panel", "Settings", out var closeSettings);
+        var musicButton = IconButton(w, settings.Transform, "Music Button", "icon-music", new(-70f, -20f), anchor: new(0.5f, 0.5f), size: 96f);
+        var soundButton = IconButton(w, settings.Transform, "Sound Button", "icon-sound", new(70f, -20f), anchor: new(0.5f, 0.5f), size: 96f);
+        Text(w, settings.Transform, "Music Label", "Music", 24f, new Vector2(120f, 32f), TextAlign.Center, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: new(-70f, -88f));
+        Text(w, settings.Transform, "Sound Label", "Sound", 24f, new Vector2(120f, 32f), TextAlign.Center, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: new(70f, -88f));
+
+        // capacity panel: one more item on the stack, at a price
+        var capacity = Panel(w, ct, "Capacity Panel", "Carry More", out var closeCapacity);
+        Rect(w, capacity.Transform, "Bag", new Vector2(90f, 90f), "icon-bag", Rgba.White, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: new(0f, 30f));
+        Text(w, capacity.Transform, "Capacity Info", "+1 item on your stack", 24f, new Vector2(360f, 32f), TextAlign.Center, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: new(0f, -36f));
+        var buy = Rect(w, capacity.Transform, "Buy Button", new Vector2(220f, 64f), "", AccentColor, anchor: new(0.5f, 0f), pivot: new(0.5f, 0f), pos: new(0f, 26f));
+        buy.GetComponent<UiImage>()!.Roundness = 0.5f;
+        var buyButton = buy.SceneObject.AddComponent<UiButton>();
+        Rect(w, buy.Transform, "Buy Icon", new Vector2(42f, 42f), "icon-cash", Rgba.White, anchor: new(0f, 0.5f), pivot: new(0f, 0.5f), pos: new(22f, 0f));
+        var price = Text(w, buy.Transform, "Price", "100", 32f, new Vector2(140f, 56f), TextAlign.Center, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: new(22f, 0f));
+
+        var baseRect = Rect(w, ct, "Joystick Base", new Vector2(190f, 190f), "circle", new Rgba(1f, 1f, 1f, 0.28f));
+        var knobRect = Rect(w, ct, "Joystick Knob", new Vector2(86f, 86f), "circle", new Rgba(1f, 1f, 1f, 0.85f));
         var joystick = canvas.AddComponent<Joystick>(j =>
         {
             j.center = baseRect;
@@ -25,16 +77,57 @@ public static class HudBuilder
             j.fixedJoystick = false;
         });
         canvas.AddComponent<KeyboardSteering>(k => k.joystick = joystick);
-        return new Hud(canvas, joystick);
+
+        settings.SetActive(false);
+        capacity.SetActive(false);
+        var manager = canvas.AddComponent<CanvasUiManager>(m =>
+        {
+            m.collectedMoney = moneyText;
+            m.dragToMoveWindow = hint.SceneObject;
+            m.settingsPanel = settings;
+            m.Capacity = capacity;
+        });
+        settingsButton.AddListener(manager.OpenSettingsWindow);
+        capacityButton.AddListener(manager.OpenCarryWindow);
+        reloadButton.AddListener(manager.Reload);
+        closeSettings.AddListener(() => settings.SetActive(false));
+        closeCapacity.AddListener(() => capacity.SetActive(false));
+        musicButton.AddListener(() => AudioManager.Instance?.MusicToggle());
+        soundButton.AddListener(() => AudioManager.Instance?.SoundToggle());
+
+        return new Hud(canvas, joystick, manager, buyButton, price,
+            Icon(musicButton), Icon(soundButton), rewardSlot);
     }
 
-    public static UiRect Rect(World w, Transform parent, string name, Vector2 size, string sprite, Rgba color)
+    private static UiImage Icon(UiButton button) => button.Transform.GetChild(0).SceneObject.GetComponent<UiImage>()!;
+
+    private static SceneObject Panel(World w, Transform parent, string name, string title, out UiButton close)
+    {
+        var panel = Rect(w, parent, name, new Vector2(460f, 330f), "", PanelColor, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: Vector2.Zero);
+        panel.GetComponent<UiImage>()!.Roundness = 0.12f;
+        Text(w, panel.Transform, "Title", title, 38f, new Vector2(360f, 50f), TextAlign.Center, anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), pos: new(0f, -18f));
+        close = IconButton(w, panel.Transform, "Close", "icon-close", new(14f, 14f), anchor: new(1f, 1f), size: 52f);
+        return panel.SceneObject;
+    }
+
+    public static UiButton IconButton(World w, Transform parent, string name, string icon, Vector2 pos, Vector2? anchor = null, float size = 66f)
+    {
+        var a = anchor ?? new Vector2(1f, 1f);
+        var rect = Rect(w, parent, name, new Vector2(size, size), "", ButtonColor, anchor: a, pivot: a == new Vector2(0.5f, 0.5f) ? a : new Vector2(1f, 1f), pos: pos);
+        rect.GetComponent<UiImage>()!.Roundness = 0.5f;
+        Rect(w, rect.Transform, "Icon", new Vector2(size * 0.62f, size * 0.62f), icon, IconColor, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: Vector2.Zero);
+        return rect.SceneObject.AddComponent<UiButton>();
+    }
+
+    public static UiRect Rect(World w, Transform parent, string name, Vector2 size, string sprite, Rgba color, Vector2? anchor = null, Vector2? pivot = null, Vector2? pos = null)
     {
         var o = w.CreateObject(name, parent);
         var rect = o.AddComponent<UiRect>(r =>
         {
-            r.Anchor = Vector2.Zero;
+            r.Anchor = anchor ?? Vector2.Zero;
+            r.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
             r.Size = size;
+            r.AnchoredPosition = pos ?? Vector2.Zero;
         });
         o.AddComponent<UiImage>(i =>
         {
@@ -42,5 +135,23 @@ public static class HudBuilder
             i.Color = color;
         });
         return rect;
+    }
+
+    public static UiText Text(World w, Transform parent, string name, string text, float fontSize, Vector2 size, TextAlign align, Vector2 anchor, Vector2 pivot, Vector2 pos)
+    {
+        var o = w.CreateObject(name, parent);
+        o.AddComponent<UiRect>(r =>
+        {
+            r.Anchor = anchor;
+            r.Pivot = pivot;
+            r.Size = size;
+            r.AnchoredPosition = pos;
+        });
+        return o.AddComponent<UiText>(t =>
+        {
+            t.Text = text;
+            t.FontSize = fontSize;
+            t.Align = align;
+        });
     }
 }

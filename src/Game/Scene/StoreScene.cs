@@ -37,15 +37,61 @@ public static class StoreScene
         }
 
         BuildShell(w);
+        BuildFloorForWalkers(w);
+        BuildLedger(w);
         foreach (var (kind, pos) in Stations)
         {
-            BuildStation(w, kind, pos, templates[kind]);
+            var station = BuildStation(w, kind, pos, templates[kind]);
+            ShelfBuilder.Build(w, kind, pos with { Z = ShelfRowZ }, new[] { station });
         }
         BuildTrashBin(w, TrashBinPosition);
+        var money = CustomerTemplates.Money(w);
+        var box = CustomerTemplates.PackageBox(w);
+        CheckoutBuilder.Build(w, money, box);
+        EntranceBuilder.BuildDoor(w);
+        EntranceBuilder.BuildSpawner(w, CustomerTemplates.Customer(w, money));
         var hud = HudBuilder.Build(w);
-        var player = BuildPlayer(w, hud.Joystick);
+        var player = BuildPlayer(w, hud);
         BuildCamera(w, player.Transform);
-        AudioSetup.Build(w);
+        AudioSetup.Build(w, hud.MusicIcon, hud.SoundIcon);
+        w.CreateObject("Ad Manager").AddComponent<MyAdManager>();
+    }
+
+    /// <summary>The shelves stand in one row between the stations and the entrance.</summary>
+    public const float ShelfRowZ = 5.5f;
+
+    public static readonly Rgba[] CustomerColors =
+    {
+        Hex(0xEB5757), Hex(0x6FCF97), Hex(0xBB6BD9), Hex(0xF2C94C), Hex(0x56CCF2), Hex(0xF2994A),
+    };
+
+    public static readonly Mesh[] CustomerHats =
+    {
+        new("Cap", ShapeKind.Cylinder, new Vector3(0.56f, 0.16f, 0.56f), Hex(0x2D9CDB)),
+        new("Beanie", ShapeKind.Sphere, new Vector3(0.6f, 0.36f, 0.6f), Hex(0xEB5757)),
+        new("Top Hat", ShapeKind.Cylinder, new Vector3(0.42f, 0.4f, 0.42f), Hex(0x333333), new Vector3(0f, 0.1f, 0f)),
+        new("Cone", ShapeKind.Cone, new Vector3(0.5f, 0.45f, 0.5f), Hex(0x9B51E0), new Vector3(0f, 0.12f, 0f)),
+    };
+
+    private static void BuildLedger(World w)
+    {
+        var o = w.CreateObject("Game Manager");
+        o.AddComponent<GameManager>(g =>
+        {
+            g.customerColors = CustomerColors;
+            g.customerHats = CustomerHats;
+        });
+        o.AddComponent<GameEvents>();
+    }
+
+    /// <summary>Walkers use the store, the street in front, and the entrance between them.</summary>
+    private static void BuildFloorForWalkers(World w)
+    {
+        var nav = w.Navigation;
+        nav.ClearWalkable();
+        nav.AddWalkable(MinX, MinZ, MaxX, MaxZ);
+        nav.AddWalkable(-22f, -17f, 22f, MinZ - 0.4f);
+        nav.AddWalkable(-2.4f, MinZ - 0.6f, 2.4f, MinZ + 0.2f);
     }
 
     private static void BuildShell(World w)
@@ -102,14 +148,14 @@ public static class StoreScene
         }
     }
 
-    private static void BuildStation(World w, string kind, Vector3 pos, Food template)
+    private static FoodSpawner BuildStation(World w, string kind, Vector3 pos, Food template)
     {
         var color = GoodsTemplates.ColorOf(kind);
         var station = w.CreateObject(kind + " Station");
         station.Transform.Position = pos;
         Shape(station, ShapeKind.Cylinder, new Vector3(1.7f, 0.08f, 1.7f), color.WithAlpha(0.9f), new Vector3(0f, 0.04f, 0f));
         var anim = station.AddComponent<AnimationController>();
-        station.AddComponent<FoodSpawner>(s =>
+        var spawner = station.AddComponent<FoodSpawner>(s =>
         {
             s.food = template;
             s.anim = anim;
@@ -121,6 +167,7 @@ public static class StoreScene
         var board = Obj(w, kind + " Board", station.Transform, new Vector3(0f, 2.3f, 1.9f));
         Shape(board, ShapeKind.Box, new Vector3(1.8f, 0.6f, 0.1f), Palette.White);
         Label(w, board.Transform, kind, new Vector3(0f, 0f, -0.1f), 0.42f, color);
+        return spawner;
     }
 
     private static void BuildTrashBin(World w, Vector3 pos)
@@ -140,8 +187,9 @@ public static class StoreScene
         Part(w, body.Transform, "Mark", ShapeKind.Box, new Vector3(0f, 0.65f, -0.56f), new Vector3(0.4f, 0.4f, 0.02f), Palette.White);
     }
 
-    private static SceneObject BuildPlayer(World w, Joystick joystick)
+    private static SceneObject BuildPlayer(World w, HudBuilder.Hud hud)
     {
+        var joystick = hud.Joystick;
         var player = w.CreateObject("Player");
         player.Tag = "Player";
         player.Layer = PlayerLayer;
@@ -165,11 +213,18 @@ public static class StoreScene
             p.speed = 6.5f;
             p.gravity = -20f;
         });
-        player.AddComponent<PlayerManager>(m =>
+        var stack = player.AddComponent<PlayerManager>(m =>
         {
             m.foodCollectPos = player.Transform.GetChild(1);
             m.maxFoodPlayerCarry = 5;
         });
+        var store = player.AddComponent<Player>(p =>
+        {
+            p._PlayerManager = stack;
+            p.playerCapacityBuyAmount = 100;
+            p.playerCapaciyTest = hud.CapacityPrice;
+        });
+        hud.BuyCapacity.AddListener(store.IncreasePlayerCapacity);
         return player;
     }
 

@@ -97,7 +97,7 @@ public class CarryStackTests
         var g = TestGame.WithStoreScene();
         g.Run(1.1f);
         var stack = Stack(g);
-        Collect(g, "Apple", 3);
+        Collect(g, "Milk", 3);
         g.Run(0.5f);
         var items = stack.collectedFood.ToList();
         Assert.True(items.Count >= 3);

@@ -53,7 +53,32 @@ public sealed class TestGame
     }
 
     /// <summary>Walks the player toward a world point through the pointer until close or out of time.</summary>
+    /// <summary>Walks around the shelf row through its nearest gap, then to the target.</summary>
     public bool WalkTo(Vector3 target, float within = 0.3f, float maxSeconds = 20f, Func<bool>? until = null)
+    {
+        var from = World.FindWithTag("Player")!.Transform.Position;
+        const float below = StoreScene.ShelfRowZ - 2.2f;
+        const float above = StoreScene.ShelfRowZ + 2.2f;
+        bool crosses = (from.Z < below && target.Z > above) || (from.Z > above && target.Z < below);
+        if (crosses && World.FindWithTag("Shelf") is not null)
+        {
+            float mid = (from.X + target.X) / 2f;
+            float gap = new[] { -10.1f, -5f, 0f, 5f, 10.1f }.MinBy(g => MathF.Abs(g - mid));
+            var first = new Vector3(gap, 0f, from.Z < below ? below : above);
+            var second = new Vector3(gap, 0f, from.Z < below ? above : below);
+            if (!WalkStraight(first, 0.4f, maxSeconds, until) || until?.Invoke() == true)
+            {
+                return false;
+            }
+            if (!WalkStraight(second, 0.4f, maxSeconds, until) || until?.Invoke() == true)
+            {
+                return false;
+            }
+        }
+        return WalkStraight(target, within, maxSeconds, until);
+    }
+
+    public bool WalkStraight(Vector3 target, float within = 0.3f, float maxSeconds = 20f, Func<bool>? until = null)
     {
         var player = World.FindWithTag("Player")!.Transform;
         var c = new Vector2(World.Screen.Width / 2f, World.Screen.Height / 2f);

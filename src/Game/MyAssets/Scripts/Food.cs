@@ -17,6 +17,12 @@ public class Food : Component
     public float jumpPower = 2f;
     public Transform? targetPose;
     public string foodName = "";
+    public BillingDesk? _BillingDesk;
+
+    protected override void Start()
+    {
+        _BillingDesk = World.FindObjectOfType<BillingDesk>();
+    }
 
     /// <summary>Pickup: a carrier walking through the item stacks it, unless full.</summary>
     protected override void OnTriggerEnter(Collider other)
@@ -82,6 +88,29 @@ public class Food : Component
         {
             foodCollectPos.Position -= Vector3.UnitY * foodCollectPlayerYVal;
         }
+    }
+
+    /// <summary>Flies into a customer's trolley slot and settles there.</summary>
+    public void GotoCustomer(Transform target, Customer customer)
+    {
+        goToPlayer = false;
+        World.Tweens.Jump(Transform, target.Position, FlightArc, 1, FlightSeconds).OnComplete(() =>
+        {
+            goToCustomer = false;
+            Transform.SetParent(target, keepWorld: true);
+            Transform.Position = target.Position;
+            customer.FoodColected();
+        });
+    }
+
+    /// <summary>Flies into the packing box; the desk sends the next item when this one lands.</summary>
+    public void GotoBillingCounterBox(Transform target)
+    {
+        World.Tweens.Jump(Transform, target.Position, FlightArc, 1, FlightSeconds).OnComplete(() =>
+        {
+            _BillingDesk?.CollectFoodFromCustomer();
+            World.Destroy(SceneObject);
+        });
     }
 
     /// <summary>Flies into the bin, still a child of its carrier, and is gone when it lands.</summary>

@@ -1,0 +1,3 @@
+namespace Zindleby.Desktop;
+
+public sealed class CommandLineException(string message) : Exception(message);

@@ -1,0 +1,50 @@
+namespace Zindleby.Desktop.Rendering;
+
+/// <summary>What one frame draws, grouped by mesh so each group is one instanced draw call.</summary>
+public sealed class DrawList
+{
+    public static readonly int MeshKinds = Enum.GetValues<MeshKind>().Length;
+
+    public InstanceList[] Opaque { get; } = NewLists();
+
+    public InstanceList[] Translucent { get; } = NewLists();
+
+    /// <summary>Blob shadows: flat unit quads on the floor, faded towards their rim by the shader.</summary>
+    public InstanceList Shadows { get; } = new();
+
+    public List<LabelItem> Labels { get; } = new();
+
+    public int ShapeCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < MeshKinds; i++)
+            {
+                n += Opaque[i].Count + Translucent[i].Count;
+            }
+            return n;
+        }
+    }
+
+    public void Clear()
+    {
+        for (int i = 0; i < MeshKinds; i++)
+        {
+            Opaque[i].Clear();
+            Translucent[i].Clear();
+        }
+        Shadows.Clear();
+        Labels.Clear();
+    }
+
+    private static InstanceList[] NewLists()
+    {
+        var lists = new InstanceList[MeshKinds];
+        for (int i = 0; i < lists.Length; i++)
+        {
+            lists[i] = new InstanceList();
+        }
+        return lists;
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Raylib_cs;
+using Zindleby.Engine;
+
+namespace Zindleby.Desktop.Rendering;
+
+/// <summary>
+/// Draws one frame of the world: sky, the lit scene with its shadows, 3D labels, then the UI.
+/// It reads the world and never changes it. Needs an open window (it owns GPU resources).
+/// </summary>
+internal sealed class Renderer : IDisposable
+{
+    private readonly SceneRenderer _scene;
+    private readonly Fonts _fonts;
+    private readonly TextPainter _text;
+    private readonly LabelPainter _labels;
+    private readonly UiPainter _ui;
+    private readonly SceneCollector _collector = new();
+    private readonly DrawList _list = new();
+
+    public Renderer()
+    {
+        _fonts = new Fonts();
+        try
+        {
+            _scene = new SceneRenderer();
+        }
+        catch
+        {
+            _fonts.Dispose();
+            throw;
+        }
+        _text = new TextPainter(_fonts);
+        _labels = new LabelPainter(_text);
+        _ui = new UiPainter(_fonts, _text);
+    }
+
+    public Palette Palette { get; } = new();
+
+    public int LastShapeCount => _list.ShapeCount;
+
+    public int LastDrawCalls => _scene.DrawCalls;
+
+    /// <summary>Everything between BeginDrawing and EndDrawing.</summary>
+    public void Draw(World world, float realDeltaTime, int width, int height)
+    {
+        var pose = ViewMath.PoseOf(ViewMath.MainCamera(world), world.Time.UnscaledNow);
+        var viewProjection = ViewMath.ViewProjection(pose, width / (float)Math.Max(1, height));
+        DrawSky(pose, viewProjection, width, height);
+        _collector.Collect(world, realDeltaTime, _list, viewProjection);
+        _scene.Draw(_list, viewProjection, pose.Eye, Palette);
+        _labels.Draw(_list, viewProjection, pose, width, height);
+        _ui.Draw(world);
+    }
+
+    /// <summary>
+    /// The clear colour is the horizon's; the gradient above it is drawn only where the view
+    /// reaches above the horizon (a full-screen quad is not free on a software renderer).
+    /// </summary>
+    private void DrawSky(ViewPose pose, in Matrix4x4 viewProjection, int width, int height)
+    {
+        var horizon = ToColor(Palette.SkyHorizon);
+        Raylib.ClearBackground(horizon);
+        var flat = new Vector3(pose.Forward.X, 0f, pose.Forward.Z);
+        if (flat.LengthSquared() < 1e-6f)
+        {
+            return;
+        }
+        var far = pose.Eye + Vector3.Normalize(flat) * (ViewMath.Far * 0.9f);
+        if (!ViewMath.ToScreen(viewProjection, far, width, height, out var onScreen, out _) || onScreen.Y <= 0f)
+        {
+            return;
+        }
+        int bottom = (int)Math.Min(height, onScreen.Y);
+        Raylib.DrawRectangleGradientV(0, 0, width, bottom, ToColor(Palette.SkyTop), horizon);
+    }
+
+    private static Color ToColor(Vector3 c) => Colors.ToColor(new Rgba(c.X, c.Y, c.Z));
+
+    public void Dispose()
+    {
+        _scene.Dispose();
+        _fonts.Dispose();
+    }
+}

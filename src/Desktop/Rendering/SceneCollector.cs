@@ -1,0 +1,261 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Zindleby.Engine;
+
+namespace Zindleby.Desktop.Rendering;
+
+/// <summary>
+/// Walks the scene once a frame and turns every active shape view into render-space instances,
+/// with the animation parameters applied on the way. It only reads the game: the one state it keeps,
+/// how far each cabinet door has swung, is the renderer's own.
+/// </summary>
+public sealed class SceneCollector
+{
+    public const float PopSeconds = 0.3f;
+    public const float DoorSeconds = 0.35f;
+
+    private readonly Dictionary<AnimationController, float> _doorOpen = new();
+    private readonly List<AnimationController> _gone = new();
+
+    /// <summary>Height of the floor the blob shadows lie on.</summary>
+    public float GroundY { get; set; }
+
+    private Frustum _frustum;
+    private bool _cull;
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with this frame's shapes; with a view-projection, shapes wholly
+    /// off screen are left out (a software renderer still pays for their vertices).
+    /// </summary>
+    public void Collect(World world, float realDeltaTime, DrawList into, Matrix4x4? viewProjection = null)
+    {
+        into.Clear();
+        _cull = viewProjection.HasValue;
+        if (viewProjection is { } vp)
+        {
+            _frustum = new Frustum(vp);
+        }
+        double now = world.Time.Now;
+        var objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.Transform.Parent is null && !o.IsDestroyed)
+            {
+                Visit(o, Matrix4x4.Identity, 0f, now, realDeltaTime, into);
+            }
+        }
+        ForgetDestroyedDoors();
+    }
+
+    private void Visit(SceneObject o, in Matrix4x4 parentWorld, float doorOpen, double now, float dt, DrawList into)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed)
+        {
+            return;
+        }
+        var t = o.Transform;
+        var world = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition) * parentWorld;
+
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is AnimationController anim && anim.Enabled && !anim.IsDestroyed)
+            {
+                world = Animate(anim, now) * world;
+                doorOpen = SwingDoor(anim, dt);
+                break;
+            }
+        }
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Enabled || c.IsDestroyed)
+            {
+                continue;
+            }
+            if (c is ShapeView view)
+            {
+                AddShape(view, world, doorOpen, into);
+            }
+            else if (c is Label3D label && label.Text.Length > 0)
+            {
+                into.Labels.Add(new LabelItem(Vector3.Transform(Vector3.Zero, world), label.Height, label.Text, label.Color));
+            }
+        }
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Visit(children[i].SceneObject, world, doorOpen, now, dt, into);
+        }
+    }
+
+    /// <summary>The walk cycle on "Run" and the pop on "Play" (and the packing box's "StartProduction"), in the object's own frame.</summary>
+    public static Matrix4x4 Animate(AnimationController anim, double now)
+    {
+        var m = Matrix4x4.Identity;
+        if (anim.GetBool("Run"))
+        {
+            // each character its own phase, so a crowd does not march in step
+            float offset = (RuntimeHelpers.GetHashCode(anim) & 1023) / 1024f * MathF.Tau;
+            float phase = (float)(now * MathF.Tau * 2.2 % (MathF.Tau * 1000.0)) + offset;
+            float bob = MathF.Abs(MathF.Sin(phase)) * 0.09f;
+            float roll = MathF.Sin(phase) * 0.07f;
+            m = Matrix4x4.CreateRotationZ(roll) * Matrix4x4.CreateRotationX(0.08f) * Matrix4x4.CreateTranslation(0f, bob, 0f);
+        }
+        double since = Math.Min(anim.SecondsSinceTrigger("Play"), anim.SecondsSinceTrigger("StartProduction"));
+        if (since >= 0 && since < PopSeconds)
+        {
+            float s = 1f + 0.18f * MathF.Sin(MathF.PI * (float)(since / PopSeconds));
+            m = Matrix4x4.CreateScale(s) * m;
+        }
+        return m;
+    }
+
+    private float SwingDoor(AnimationController anim, float dt)
+    {
+        bool moving = _doorOpen.TryGetValue(anim, out float open);
+        float target = anim.GetBool("Open") ? 1f : 0f;
+        if (!moving && target == 0f)
+        {
+            return 0f;
+        }
+        float step = dt / DoorSeconds;
+        open = target > open ? Math.Min(target, open + step) : Math.Max(target, open - step);
+        if (open == 0f)
+        {
+            _doorOpen.Remove(anim);
+        }
+        else
+        {
+            _doorOpen[anim] = open;
+        }
+        return open;
+    }
+
+    private void ForgetDestroyedDoors()
+    {
+        if (_doorOpen.Count == 0)
+        {
+            return;
+        }
+        _gone.Clear();
+        foreach (var anim in _doorOpen.Keys)
+        {
+            if (anim.IsDestroyed)
+            {
+                _gone.Add(anim);
+            }
+        }
+        foreach (var anim in _gone)
+        {
+            _doorOpen.Remove(anim);
+        }
+    }
+
+    private void AddShape(ShapeView view, in Matrix4x4 world, float doorOpen, DrawList into)
+    {
+        var color = new Vector4(view.Color.R, view.Color.G, view.Color.B, view.Color.A);
+        if (color.W <= 0.002f)
+        {
+            return;
+        }
+        var size = view.Shape == ShapeKind.Plane ? new Vector3(view.Size.X, 1f, view.Size.Z) : view.Size;
+        // a zero extent would make the normal matrix singular
+        size = new Vector3(NonZero(size.X), NonZero(size.Y), NonZero(size.Z));
+        var local = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(view.Offset);
+        if (doorOpen > 0f && view.Role == "door")
+        {
+            // a cabinet door swings outwards (+z) on a hinge at its left edge
+            var hinge = new Vector3(view.Offset.X - size.X / 2f, 0f, view.Offset.Z);
+            local *= Matrix4x4.CreateTranslation(-hinge) * Matrix4x4.CreateRotationY(-1.75f * doorOpen) * Matrix4x4.CreateTranslation(hinge);
+        }
+        var shape = local * world;
+
+        switch (view.Shape)
+        {
+            case ShapeKind.Box:
+                Emit(MeshKind.Box, shape, color, into);
+                break;
+            case ShapeKind.Cylinder:
+                Emit(MeshKind.Cylinder, shape, color, into);
+                break;
+            case ShapeKind.Sphere:
+                Emit(MeshKind.Sphere, shape, color, into);
+                break;
+            case ShapeKind.Cone:
+                Emit(MeshKind.Cone, shape, color, into);
+                break;
+            case ShapeKind.Plane:
+                Emit(MeshKind.Plane, shape, color, into);
+                break;
+            case ShapeKind.Capsule:
+                EmitCapsule(size, local, world, color, into);
+                break;
+        }
+
+        if (view.CastsBlobShadow)
+        {
+            AddShadow(shape, into);
+        }
+    }
+
+    /// <summary>A capsule of total height Size.Y: a cylinder between two sphere caps of the smaller diameter.</summary>
+    private void EmitCapsule(Vector3 size, in Matrix4x4 local, in Matrix4x4 world, Vector4 color, DrawList into)
+    {
+        float capHeight = Math.Min(Math.Min(size.X, size.Z), size.Y);
+        float middle = Math.Max(0f, size.Y - capHeight);
+        // undo the unit scale of the shape's own size; keep its offset and any door swing
+        var unscale = Matrix4x4.CreateScale(1f / size.X, 1f / size.Y, 1f / size.Z);
+        var frame = unscale * local * world;
+        if (middle > 0f)
+        {
+            Emit(MeshKind.Cylinder, Matrix4x4.CreateScale(size.X, middle, size.Z) * frame, color, into);
+        }
+        var cap = Matrix4x4.CreateScale(size.X, capHeight, size.Z);
+        Emit(MeshKind.Sphere, cap * Matrix4x4.CreateTranslation(0f, middle / 2f, 0f) * frame, color, into);
+        if (middle > 0f)
+        {
+            Emit(MeshKind.Sphere, cap * Matrix4x4.CreateTranslation(0f, -middle / 2f, 0f) * frame, color, into);
+        }
+    }
+
+    private void AddShadow(in Matrix4x4 shape, DrawList into)
+    {
+        var centre = Vector3.Transform(Vector3.Zero, shape);
+        float sx = new Vector3(shape.M11, shape.M12, shape.M13).Length();
+        float sy = new Vector3(shape.M21, shape.M22, shape.M23).Length();
+        float sz = new Vector3(shape.M31, shape.M32, shape.M33).Length();
+        float footprint = Math.Max(0.3f, Math.Max(sx, sz) * 1.9f);
+        float above = Math.Max(0f, centre.Y - sy / 2f - GroundY);
+        float fade = Math.Clamp(1f - above / 3f, 0.25f, 1f);
+        var m = Handedness.ToRender(Matrix4x4.CreateScale(footprint, 1f, footprint) * Matrix4x4.CreateTranslation(centre.X, GroundY + 0.02f, centre.Z));
+        if (!_cull || Visible(m))
+        {
+            into.Shadows.Add(new ShapeInstance(m, new Vector4(0.12f, 0.12f, 0.22f, 0.42f * fade)));
+        }
+    }
+
+    private void Emit(MeshKind kind, in Matrix4x4 gameModel, Vector4 color, DrawList into)
+    {
+        var model = Handedness.ToRender(gameModel);
+        if (_cull && !Visible(model))
+        {
+            return;
+        }
+        var lists = color.W < 0.999f ? into.Translucent : into.Opaque;
+        lists[(int)kind].Add(new ShapeInstance(model, color));
+    }
+
+    /// <summary>The unit mesh's bounding sphere (half the cube's diagonal) through the model matrix.</summary>
+    private bool Visible(in Matrix4x4 model)
+    {
+        float sx = new Vector3(model.M11, model.M12, model.M13).LengthSquared();
+        float sy = new Vector3(model.M21, model.M22, model.M23).LengthSquared();
+        float sz = new Vector3(model.M31, model.M32, model.M33).LengthSquared();
+        float radius = 0.5f * MathF.Sqrt(sx + sy + sz);
+        return _frustum.Touches(new Vector3(model.M41, model.M42, model.M43), radius);
+    }
+
+    private static float NonZero(float v) => MathF.Abs(v) >= 1e-4f ? v : (v < 0f ? -1e-4f : 1e-4f);
+}

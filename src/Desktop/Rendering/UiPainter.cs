@@ -1,0 +1,181 @@
+using System.Numerics;
+using Raylib_cs;
+using Zindleby.Engine;
+
+namespace Zindleby.Desktop.Rendering;
+
+/// <summary>
+/// Draws every canvas over the scene: each active object with a rectangle, in hierarchy order,
+/// its image first and then its text. UI coordinates are y up from the bottom of the screen.
+/// </summary>
+internal sealed class UiPainter
+{
+    private readonly TextPainter _text;
+    private readonly Fonts _fonts;
+    private readonly List<Canvas> _canvases = new();
+    private readonly HashSet<string> _unknownSprites = new();
+
+    public UiPainter(Fonts fonts, TextPainter text)
+    {
+        _fonts = fonts;
+        _text = text;
+    }
+
+    public void Draw(World world)
+    {
+        _canvases.Clear();
+        _canvases.AddRange(world.FindObjectsOfType<Canvas>());
+        // stable: equal sort orders keep their creation order
+        var ordered = _canvases.Where(c => c.Enabled).OrderBy(c => c.SortOrder).ToArray();
+        var pressed = world.UiPointer.Pressed;
+        bool held = world.Input.PointerHeld || world.Input.PointerDown;
+        foreach (var canvas in ordered)
+        {
+            Visit(world, canvas.SceneObject, ButtonLook.Normal, 0f, pressed, held);
+        }
+    }
+
+    private enum ButtonLook
+    {
+        Normal,
+        Pressed,
+        Disabled,
+    }
+
+    private void Visit(World world, SceneObject o, ButtonLook look, float sink, UiButton? pressed, bool held)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed)
+        {
+            return;
+        }
+        var rect = o.GetComponent<UiRect>();
+        var button = o.GetComponent<UiButton>();
+        if (button is not null && button.Enabled && look != ButtonLook.Disabled)
+        {
+            if (!button.Interactable)
+            {
+                look = ButtonLook.Disabled;
+            }
+            else if (held && ReferenceEquals(button, pressed) && look != ButtonLook.Pressed)
+            {
+                // a held button sinks onto its lip, its icon and text with it
+                look = ButtonLook.Pressed;
+                sink += 3f * world.Screen.UiScale;
+            }
+        }
+        if (rect is not null && rect.Enabled)
+        {
+            var box = ToWindow(rect, world.Screen.Height);
+            box.Y += sink;
+            if (o.GetComponent<UiImage>() is { Enabled: true } image)
+            {
+                DrawImage(world.Log, image, box, look, button is not null, world.Screen.UiScale);
+            }
+            if (o.GetComponent<UiText>() is { Enabled: true } text)
+            {
+                DrawText(text, box, look, world.Screen.UiScale);
+            }
+        }
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Visit(world, children[i].SceneObject, look, sink, pressed, held);
+        }
+    }
+
+    /// <summary>A UI rectangle (left, bottom, y up) as a window rectangle (left, top, y down).</summary>
+    public static Rectangle ToWindow(UiRect rect, int screenHeight)
+    {
+        var (x, y, w, h) = rect.ScreenRect();
+        return new Rectangle(x, screenHeight - (y + h), w, h);
+    }
+
+    private static Rgba Tint(Rgba c, ButtonLook look) => look switch
+    {
+        ButtonLook.Disabled => Colors.Disabled(c),
+        ButtonLook.Pressed => Colors.Pressed(c),
+        _ => c,
+    };
+
+    private void DrawImage(GameLog log, UiImage image, Rectangle box, ButtonLook look, bool isButton, float scale)
+    {
+        if (box.Width <= 0f || box.Height <= 0f || image.Color.A <= 0f)
+        {
+            return;
+        }
+        var rgba = Tint(image.Color, look);
+        var color = Colors.ToColor(rgba);
+        var centre = new Vector2(box.X + box.Width / 2f, box.Y + box.Height / 2f);
+        float radius = Math.Min(box.Width, box.Height) / 2f;
+        switch (image.Sprite)
+        {
+            case "":
+                Panel(box, image.Roundness, rgba, look, isButton, scale);
+                break;
+            case "circle":
+                Raylib.DrawCircleV(centre, radius, color);
+                break;
+            case "ring":
+                Raylib.DrawRing(centre, radius * 0.8f, radius, 0f, 360f, Math.Clamp((int)radius, 24, 96), color);
+                break;
+            default:
+                if (!Icons.Draw(image.Sprite, centre, radius * 0.92f, color, _fonts.Bold))
+                {
+                    // an unknown sprite still shows where it is, and is named once in the log
+                    if (_unknownSprites.Add(image.Sprite))
+                    {
+                        log.Info("no drawing for the sprite '{0}': shown as a plain panel", image.Sprite);
+                    }
+                    Panel(box, image.Roundness, rgba, look, isButton, scale);
+                }
+                break;
+        }
+    }
+
+    /// <summary>A rounded panel; buttons get a darker lip below them, big panels a soft shadow.</summary>
+    private static void Panel(Rectangle box, float roundness, Rgba rgba, ButtonLook look, bool isButton, float scale)
+    {
+        float r = Math.Clamp(roundness, 0f, 0.5f) * 2f;
+        int segments = Math.Clamp((int)(Math.Min(box.Width, box.Height) * r / 3f), 6, 24);
+        var color = Colors.ToColor(rgba);
+        if (isButton && rgba.A > 0.9f)
+        {
+            float lip = look == ButtonLook.Pressed ? 2f * scale : 5f * scale;
+            var below = box with { Y = box.Y + lip };
+            Raylib.DrawRectangleRounded(below, r, segments, Colors.ToColor(Colors.Darker(rgba, 0.68f)));
+        }
+        else if (!isButton && rgba.A > 0.9f && box.Width * box.Height > 40000f * scale * scale)
+        {
+            var shadow = new Rectangle(box.X + 4f * scale, box.Y + 8f * scale, box.Width, box.Height);
+            Raylib.DrawRectangleRounded(shadow, r, segments, new Color(20, 24, 40, 70));
+        }
+        if (r <= 0f)
+        {
+            Raylib.DrawRectangleRec(box, color);
+        }
+        else
+        {
+            Raylib.DrawRectangleRounded(box, r, segments, color);
+        }
+    }
+
+    private void DrawText(UiText text, Rectangle box, ButtonLook look, float scale)
+    {
+        if (text.Text.Length == 0)
+        {
+            return;
+        }
+        float size = text.FontSize * scale;
+        // shrink a text that would spill out of its rectangle, down to half its size
+        if (box.Width > 0f)
+        {
+            float width = _text.Measure(text.Text, size).X;
+            if (width > box.Width)
+            {
+                size *= Math.Max(0.5f, box.Width / width);
+            }
+        }
+        var color = Colors.ToColor(look == ButtonLook.Disabled ? Colors.Disabled(text.Color) : text.Color);
+        _text.Draw(text.Text, box, size, text.Align, color, text.Outline);
+    }
+}

@@ -1,0 +1,32 @@
+using Raylib_cs;
+using Zindleby.Engine;
+
+namespace Zindleby.Desktop.Window;
+
+/// <summary>Copies the window's mouse and keys into the world's raw input before each frame.</summary>
+internal static class InputFeed
+{
+    private static readonly (KeyboardKey Raylib, Key Game)[] Keys =
+    [
+        (KeyboardKey.W, Key.W), (KeyboardKey.A, Key.A), (KeyboardKey.S, Key.S), (KeyboardKey.D, Key.D),
+        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.P, Key.P), (KeyboardKey.R, Key.R), (KeyboardKey.M, Key.M),
+        (KeyboardKey.F11, Key.F11), (KeyboardKey.Escape, Key.Escape),
+    ];
+
+    public static void Feed(InputState input)
+    {
+        foreach (var (raylibKey, gameKey) in Keys)
+        {
+            // a tap shorter than a frame still counts: pressed this frame even if already up again
+            bool down = Raylib.IsKeyDown(raylibKey) || Raylib.IsKeyPressed(raylibKey);
+            input.SetKey(gameKey, down);
+        }
+        var position = PointerMapping.ToGame(
+            Raylib.GetMousePosition(),
+            Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
+            Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        bool pressed = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        input.SetPointer(pressed, position);
+    }
+}

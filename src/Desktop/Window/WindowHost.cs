@@ -1,0 +1,159 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Zindleby.Desktop.Rendering;
+using Zindleby.Engine;
+
+namespace Zindleby.Desktop.Window;
+
+/// <summary>
+/// The game in a window. Each frame: window events (polled by the previous EndDrawing) become the
+/// world's raw input, the world simulates the real frame time (clamped), the frame is drawn once,
+/// and only then does the world run its end-of-frame destruction, so nothing is drawn half-gone.
+/// Every raylib call stays on this thread.
+/// </summary>
+public static class WindowHost
+{
+    public const float MaxFrameSeconds = 0.1f;
+
+    public static int Run(World world, WindowOptions options) => Run(world, options, out _);
+
+    /// <returns>0 when the window was closed or the game time ran out, 1 when the window could not run.</returns>
+    public static int Run(World world, WindowOptions options, out WindowStats stats)
+    {
+        stats = default;
+        var missing = DisplayCheck.MissingDisplay();
+        if (missing is not null)
+        {
+            world.Log.Error(missing);
+            return 1;
+        }
+
+        RaylibLog.RouteTo(world.Log);
+        var flags = ConfigFlags.AlwaysRunWindow;
+        if (options.Antialiasing)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        if (options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            world.Log.Error("the window did not open: an OpenGL 3.3 desktop is needed");
+            RaylibLog.Stop();
+            return 1;
+        }
+        try
+        {
+            // raylib quits on Esc and saves screenshots on F12 unless told otherwise
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(480, 270);
+            Raylib.SetTargetFPS(Math.Max(0, options.FrameCap));
+            Renderer renderer;
+            try
+            {
+                renderer = new Renderer();
+            }
+            catch (InvalidOperationException e)
+            {
+                world.Log.Error("the window cannot draw: {0}", e.Message);
+                return 1;
+            }
+            using (renderer)
+            {
+                return Loop(world, options, renderer, out stats);
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            RaylibLog.Stop();
+        }
+    }
+
+    private static int Loop(World world, WindowOptions options, Renderer renderer, out WindowStats stats)
+    {
+        var clock = Stopwatch.StartNew();
+        long frames = 0;
+        bool focused = Raylib.IsWindowFocused();
+        while (true)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+            // there is no focus callback: a change seen here is the app's pause or resume
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                world.SetApplicationPaused(!focused);
+            }
+
+            InputFeed.Feed(world.Input);
+            int width = Raylib.GetRenderWidth();
+            int height = Raylib.GetRenderHeight();
+            if (width > 0 && height > 0)
+            {
+                world.Screen.Width = width;
+                world.Screen.Height = height;
+            }
+            float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
+            world.Simulate(dt);
+
+            Raylib.BeginDrawing();
+            renderer.Draw(world, dt, world.Screen.Width, world.Screen.Height);
+            Raylib.EndDrawing();
+            frames++;
+            if (frames == 1)
+            {
+                // start-up (fonts, shaders, the first frame's compiles) is not frame time
+                clock.Restart();
+            }
+
+            bool timeUp = options.StopAfterGameSeconds is { } stop && world.Time.UnscaledNow >= stop - 1e-9;
+            if (timeUp || Raylib.WindowShouldClose())
+            {
+                int code = options.ScreenshotPath is { } path ? SaveScreenshot(world.Log, path) : 0;
+                world.EndFrame();
+                stats = new WindowStats(frames - 1, clock.Elapsed.TotalSeconds, renderer.LastShapeCount, renderer.LastDrawCalls);
+                world.Log.Info("window: {0} frames in {1:F1} s after the first, {2:F1} frames a second, {3} shapes in {4} draw calls",
+                    stats.Frames, stats.WallSeconds, stats.FramesPerSecond, stats.LastShapeCount, stats.LastDrawCalls);
+                return code;
+            }
+            world.EndFrame();
+        }
+    }
+
+    /// <summary>
+    /// raylib's TakeScreenshot drops the folder of the name it is given, so read the frame back
+    /// and export it to the full path ourselves.
+    /// </summary>
+    private static int SaveScreenshot(GameLog log, string path)
+    {
+        string full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, full))
+            {
+                log.Error("the screenshot could not be written to {0}", full);
+                return 1;
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        log.Info("screenshot saved to {0}", full);
+        return 0;
+    }
+}

@@ -1,0 +1,29 @@
+namespace Zindleby.Desktop.Window;
+
+/// <summary>How the window opens and when a run of it ends.</summary>
+public sealed record WindowOptions
+{
+    public string Title { get; init; } = "Zindleby";
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>Frames a second at most; 0 leaves the rate unbounded.</summary>
+    public int FrameCap { get; init; } = 60;
+
+    /// <summary>4x multisampling. On a software renderer it costs about a third of the frame.</summary>
+    public bool Antialiasing { get; init; } = true;
+
+    /// <summary>
+    /// Ends the run (exit 0) once this many seconds have been simulated: the world's unscaled
+    /// clock, as the headless runner counts, so a game paused at time scale 0 (an ad, the reward
+    /// panel) still comes to an end.
+    /// </summary>
+    public double? StopAfterGameSeconds { get; init; }
+
+    /// <summary>Where the last frame is saved as a PNG when the run ends; relative paths are taken from the current directory.</summary>
+    public string? ScreenshotPath { get; init; }
+}

@@ -1,0 +1,52 @@
+using System.Globalization;
+using Zindleby.Engine;
+
+/// <summary>The HUD: the balance, the one-time drag hint, and the settings and capacity panels.</summary>
+public class CanvasUiManager : Component
+{
+    public UiText collectedMoney = null!;
+    public SceneObject? dragToMoveWindow;
+    public SceneObject settingsPanel = null!;
+    public SceneObject Capacity = null!;
+
+    protected override void Start()
+    {
+        if (World.Store.HasKey("DragWindow"))
+        {
+            World.Destroy(dragToMoveWindow);
+        }
+    }
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        if ((input.PointerDown || input.PointerHeld) && dragToMoveWindow.Alive())
+        {
+            World.Store.SetString("DragWindow", "");
+            World.Destroy(dragToMoveWindow);
+        }
+    }
+
+    public void SetMoneyText(int amount)
+    {
+        collectedMoney.Text = "$" + amount.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void Reload()
+    {
+        MyAdManager.Instance?.ShowInterstitialAd();
+        World.ReloadScene();
+    }
+
+    public void OpenSettingsWindow()
+    {
+        MyAdManager.Instance?.ShowInterstitialAd();
+        settingsPanel.SetActive(true);
+    }
+
+    public void OpenCarryWindow()
+    {
+        MyAdManager.Instance?.ShowInterstitialAd();
+        Capacity.SetActive(true);
+    }
+}

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Zindleby.Engine;
+
+/// <summary>The figure behind the desk: walks to its post at start and stands there.</summary>
+public class Cashier : Component
+{
+    public Transform cashierPos = null!;
+    public NavigationAgent agent = null!;
+    public AnimationController anim = null!;
+
+    protected override void Start()
+    {
+        agent = GetComponent<NavigationAgent>()!;
+        var desk = World.FindObjectOfType<BillingDesk>()!;
+        cashierPos = desk.cashierPos;
+        agent.SetDestination(cashierPos.Position);
+    }
+
+    protected override void Update()
+    {
+        anim.SetBool("Run", agent.RemainingDistance > agent.StoppingDistance);
+        bool arrived = !agent.PathPending
+            && agent.RemainingDistance <= agent.StoppingDistance
+            && (!agent.HasPath || agent.Velocity.LengthSquared() == 0f);
+        if (arrived)
+        {
+            Transform.Rotation = Quaternion.Identity;
+            World.Destroy(this);
+        }
+    }
+}

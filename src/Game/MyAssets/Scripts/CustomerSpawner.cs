@@ -1,0 +1,23 @@
+using Zindleby.Engine;
+
+/// <summary>Makes customers at its own spot: one per shelf at start, and one for each that leaves.</summary>
+public class CustomerSpawner : Component
+{
+    public SceneObject customerPrefab = null!;
+    public Transform exitTransform = null!;
+
+    protected override void Start()
+    {
+        int shelves = World.FindObjectsWithTag("Shelf").Count;
+        for (int i = 0; i < shelves; i++)
+        {
+            Invoke(nameof(SpawnCustomer), World.Random.Next(1, 4));
+        }
+    }
+
+    public void SpawnCustomer()
+    {
+        var c = World.Instantiate(customerPrefab, Transform.Position, Transform.Rotation);
+        c.GetComponent<Customer>()!.exitTransform = exitTransform;
+    }
+}

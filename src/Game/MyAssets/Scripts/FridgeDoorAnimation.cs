@@ -1,0 +1,23 @@
+using Zindleby.Engine;
+
+/// <summary>A cabinet's doors: open while someone stands in front, closed when they go.</summary>
+public class FridgeDoorAnimation : Component
+{
+    public AnimationController? anim;
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if ((other.CompareTag("Player") || other.CompareTag("Customer")) && anim.Alive())
+        {
+            anim.SetBool("Open", true);
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if ((other.CompareTag("Player") || other.CompareTag("Customer")) && anim.Alive())
+        {
+            anim.SetBool("Open", false);
+        }
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Zindleby.Engine;
+using static SceneKit;
+
+/// <summary>A shelf of one kind: eight slots on two boards, a sign over it and two customer points in front.</summary>
+public static class ShelfBuilder
+{
+    public const int Slots = 8;
+
+    public static FoodPlaceManager Build(World w, string kind, Vector3 position, FoodSpawner[] stations)
+    {
+        var color = GoodsTemplates.ColorOf(kind);
+        var shelf = w.CreateObject(kind + " Shelf");
+        shelf.Tag = "Shelf";
+        shelf.Transform.Position = position;
+        shelf.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(3.6f, 1.8f, 1.0f);
+            c.Center = new Vector3(0f, 0.9f, 0f);
+        });
+        Trigger(shelf, new Vector3(4.4f, 2f, 2.9f), new Vector3(0f, 1f, 0f));
+
+        var frame = Obj(w, "Frame", shelf.Transform, Vector3.Zero);
+        Part(w, frame.Transform, "Back", ShapeKind.Box, new Vector3(0f, 0.9f, 0.45f), new Vector3(3.6f, 1.8f, 0.1f), Palette.Wall);
+        foreach (var x in new[] { -1.75f, 1.75f })
+        {
+            Part(w, frame.Transform, "Side", ShapeKind.Box, new Vector3(x, 0.9f, 0f), new Vector3(0.1f, 1.8f, 1.0f), color);
+        }
+        foreach (var y in new[] { 0.06f, 0.86f, 1.74f })
+        {
+            Part(w, frame.Transform, "Board", ShapeKind.Box, new Vector3(0f, y, 0f), new Vector3(3.5f, 0.08f, 0.95f), Palette.Metal);
+        }
+        Part(w, frame.Transform, "Price Strip", ShapeKind.Box, new Vector3(0f, 0.12f, -0.49f), new Vector3(3.5f, 0.1f, 0.02f), color);
+
+        var slots = new List<Transform>();
+        for (int row = 0; row < 2; row++)
+        {
+            for (int col = 0; col < 4; col++)
+            {
+                var s = Obj(w, $"Slot {row * 4 + col}", shelf.Transform, new Vector3(-1.2f + col * 0.8f, 0.1f + row * 0.8f, -0.05f));
+                slots.Add(s.Transform);
+            }
+        }
+        var top = Obj(w, "Shelf Top", shelf.Transform, slots[0].LocalPosition);
+
+        var sign = Obj(w, "Sign", shelf.Transform, new Vector3(0f, 2.7f, 0f));
+        var plate = Obj(w, "Plate", sign.Transform, Vector3.Zero);
+        Shape(plate, ShapeKind.Box, new Vector3(1.6f, 0.7f, 0.08f), Palette.White);
+        Part(w, plate.Transform, "Edge", ShapeKind.Box, new Vector3(0f, -0.3f, 0.01f), new Vector3(1.6f, 0.1f, 0.09f), color);
+        Label(w, sign.Transform, kind, new Vector3(0f, 0.05f, -0.1f), 0.4f, color);
+        sign.AddComponent<Billboard>();
+
+        var helperPos = Obj(w, "Helper Pos", shelf.Transform, new Vector3(2.4f, 0f, -1.1f));
+        var points = new List<CustomerPoints>();
+        foreach (var x in new[] { -0.9f, 0.9f })
+        {
+            var p = Obj(w, "Customer Point", shelf.Transform, new Vector3(x, 0f, -1.7f));
+            p.Tag = "CustomerPoint";
+            p.AddComponent<SphereCollider>(c =>
+            {
+                c.IsTrigger = true;
+                c.Radius = 0.3f;
+                c.Center = new Vector3(0f, 0.5f, 0f);
+            });
+            points.Add(p.AddComponent<CustomerPoints>());
+        }
+
+        return shelf.AddComponent<FoodPlaceManager>(m =>
+        {
+            m.HelperPos = helperPos.Transform;
+            m.collectFoodCapacity = Slots;
+            m.billbaord = sign;
+            m.shelfFoodName = kind;
+            m.shelfTopTransform = top.Transform;
+            m.customerPoints = points;
+            m.shelfPos = slots;
+            m.availableFoodSpawners = stations;
+        });
+    }
+}

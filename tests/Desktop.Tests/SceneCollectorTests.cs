@@ -1,0 +1,203 @@
+using System.Numerics;
+using Zindleby.Desktop.Rendering;
+using Zindleby.Engine;
+
+namespace Zindleby.Desktop.Tests;
+
+public sealed class SceneCollectorTests
+{
+    private readonly World _world = new();
+    private readonly SceneCollector _collector = new();
+    private readonly DrawList _list = new();
+
+    private SceneObject Shape(string name, ShapeKind kind, Vector3 position, Transform? parent = null, Action<ShapeView>? configure = null)
+    {
+        var o = _world.CreateObject(name, position, parent);
+        o.AddComponent<ShapeView>(v =>
+        {
+            v.Shape = kind;
+            configure?.Invoke(v);
+        });
+        return o;
+    }
+
+    private void Collect(float dt = 0f) => _collector.Collect(_world, dt, _list);
+
+    private static Vector3 Centre(in ShapeInstance i) => new(i.Model.M41, i.Model.M42, i.Model.M43);
+
+    [Fact]
+    public void A_shape_is_drawn_where_the_engine_puts_it_through_parents_rotation_and_scale()
+    {
+        var parent = _world.CreateObject("parent", new Vector3(5f, 0f, 2f));
+        parent.Transform.LocalRotation = Rotation.Euler(0f, 90f, 0f);
+        parent.Transform.LocalScale = new Vector3(2f, 1f, 1f);
+        var child = Shape("child", ShapeKind.Box, new Vector3(1f, 0.5f, 0f), parent.Transform, v =>
+        {
+            v.Size = new Vector3(1f, 2f, 3f);
+            v.Offset = new Vector3(0f, 1f, 0.5f);
+        });
+        child.Transform.LocalRotation = Rotation.Euler(30f, 0f, 10f);
+        var view = child.GetComponent<ShapeView>()!;
+
+        Collect();
+
+        var box = Assert.Single(_list.Opaque[(int)MeshKind.Box].Span.ToArray());
+        foreach (var corner in new[] { new Vector3(0.5f, 0.5f, 0.5f), new Vector3(-0.5f, 0.5f, -0.5f), new Vector3(0.5f, -0.5f, -0.5f) })
+        {
+            // the unit mesh is symmetric, so its render-space corner is the mirrored game-space one
+            var expected = Handedness.ToRender(child.Transform.TransformPoint(view.Offset + corner * view.Size));
+            var actual = Vector3.Transform(Handedness.ToRender(corner), box.Model);
+            Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"corner {corner}: {actual}, engine says {expected}");
+        }
+    }
+
+    [Fact]
+    public void Only_active_enabled_visible_shapes_are_drawn_and_see_through_ones_go_last()
+    {
+        Shape("shown", ShapeKind.Box, Vector3.Zero);
+        Shape("hidden", ShapeKind.Box, Vector3.Zero).SetActive(false);
+        var off = _world.CreateObject("off");
+        Shape("under hidden parent", ShapeKind.Box, Vector3.Zero, off.Transform);
+        off.SetActive(false);
+        Shape("disabled view", ShapeKind.Box, Vector3.Zero).GetComponent<ShapeView>()!.Enabled = false;
+        Shape("invisible", ShapeKind.Box, Vector3.Zero, configure: v => v.Color = Rgba.White.WithAlpha(0f));
+        Shape("glass", ShapeKind.Box, Vector3.Zero, configure: v => v.Color = Rgba.White.WithAlpha(0.5f));
+        _world.DestroyImmediate(Shape("destroyed", ShapeKind.Box, Vector3.Zero));
+        var template = _world.CreateTemplate("template");
+        template.AddComponent<ShapeView>();
+
+        Collect();
+
+        Assert.Equal(1, _list.Opaque[(int)MeshKind.Box].Count);
+        Assert.Equal(1, _list.Translucent[(int)MeshKind.Box].Count);
+        Assert.Equal(2, _list.ShapeCount);
+    }
+
+    [Fact]
+    public void A_capsule_is_a_cylinder_between_two_caps_spanning_its_height_with_a_shadow_beneath()
+    {
+        Shape("customer", ShapeKind.Capsule, new Vector3(2f, 0f, 3f), configure: v =>
+        {
+            v.Size = new Vector3(0.8f, 2f, 0.8f);
+            v.Offset = new Vector3(0f, 1f, 0f);
+            v.CastsBlobShadow = true;
+        });
+
+        Collect();
+
+        var middle = Assert.Single(_list.Opaque[(int)MeshKind.Cylinder].Span.ToArray());
+        var caps = _list.Opaque[(int)MeshKind.Sphere].Span.ToArray();
+        Assert.Equal(2, caps.Length);
+        float top = caps.Max(c => Vector3.Transform(new Vector3(0f, 0.5f, 0f), c.Model).Y);
+        float bottom = caps.Min(c => Vector3.Transform(new Vector3(0f, -0.5f, 0f), c.Model).Y);
+        Assert.Equal(2f, top, 1e-4f);
+        Assert.Equal(0f, bottom, 1e-4f);
+        Assert.Equal(1.2f, Vector3.Transform(new Vector3(0f, 0.5f, 0f), middle.Model).Y - Vector3.Transform(new Vector3(0f, -0.5f, 0f), middle.Model).Y, 1e-4f);
+
+        var shadow = Assert.Single(_list.Shadows.Span.ToArray());
+        var at = Centre(shadow);
+        Assert.Equal(Handedness.ToRender(new Vector3(2f, 0f, 3f)).X, at.X, 1e-4f);
+        Assert.Equal(Handedness.ToRender(new Vector3(2f, 0f, 3f)).Z, at.Z, 1e-4f);
+        Assert.True(at.Y is > 0f and < 0.05f, $"shadow at height {at.Y}");
+    }
+
+    [Fact]
+    public void With_a_view_only_shapes_touching_the_screen_are_kept()
+    {
+        var cam = _world.CreateObject("camera", new Vector3(0f, 5f, -10f));
+        cam.Transform.Rotation = Rotation.LookRotation(new Vector3(0f, -5f, 10f), Vector3.UnitY);
+        var pose = ViewMath.PoseOf(cam.AddComponent<Camera>(), 0);
+        var vp = ViewMath.ViewProjection(pose, 16f / 9f);
+        Shape("in view", ShapeKind.Box, Vector3.Zero);
+        Shape("behind the camera", ShapeKind.Box, new Vector3(0f, 5f, -20f));
+        Shape("far off to the left", ShapeKind.Box, new Vector3(-60f, 0f, 0f));
+        // its centre is off screen but a long wall still reaches into view
+        Shape("long wall", ShapeKind.Box, new Vector3(-20f, 0f, 0f), configure: v => v.Size = new Vector3(34f, 1f, 1f));
+
+        _collector.Collect(_world, 0f, _list, vp);
+
+        Assert.Equal(2, _list.Opaque[(int)MeshKind.Box].Count);
+    }
+
+    [Fact]
+    public void Play_pops_the_object_for_a_moment_and_drawing_leaves_its_transform_alone()
+    {
+        var station = _world.CreateObject("station");
+        var anim = station.AddComponent<AnimationController>();
+        Shape("item", ShapeKind.Sphere, new Vector3(0f, 1f, 0f), station.Transform);
+        _world.Step(0.5f);
+
+        anim.SetTrigger("Play");
+        _world.Step(0.15f);
+        Collect();
+        float popped = Scale(_list.Opaque[(int)MeshKind.Sphere].Items[0]);
+        _world.Step(0.2f);
+        Collect();
+        float after = Scale(_list.Opaque[(int)MeshKind.Sphere].Items[0]);
+
+        Assert.True(popped > 1.15f, $"scale {popped} mid-pop");
+        Assert.Equal(1f, after, 1e-5f);
+        Assert.Equal(Vector3.One, station.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void Run_bobs_the_whole_character_upwards_only_while_it_is_set()
+    {
+        var player = _world.CreateObject("player");
+        var anim = player.AddComponent<AnimationController>();
+        Shape("body", ShapeKind.Capsule, new Vector3(0f, 1f, 0f), player.Transform);
+        Shape("carried", ShapeKind.Box, new Vector3(0f, 1.5f, -0.5f), player.Transform);
+        Collect();
+        float rest = Centre(_list.Opaque[(int)MeshKind.Box].Items[0]).Y;
+
+        anim.SetBool("Run", true);
+        float highest = float.MinValue;
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 40; i++)
+        {
+            _world.Step(0.025f);
+            Collect();
+            float y = Centre(_list.Opaque[(int)MeshKind.Box].Items[0]).Y;
+            highest = Math.Max(highest, y);
+            lowest = Math.Min(lowest, y);
+        }
+        anim.SetBool("Run", false);
+        Collect();
+
+        Assert.True(highest > rest + 0.05f, $"the carried box never rose: {highest} against {rest}");
+        Assert.True(lowest > rest - 0.1f, $"the bob sank below the floor line: {lowest}");
+        Assert.Equal(rest, Centre(_list.Opaque[(int)MeshKind.Box].Items[0]).Y, 1e-5f);
+        Assert.Equal(Vector3.Zero, player.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void Open_swings_a_cabinet_door_out_over_a_moment_and_back_when_closed()
+    {
+        var fridge = _world.CreateObject("fridge");
+        var anim = fridge.AddComponent<AnimationController>();
+        Shape("door", ShapeKind.Box, Vector3.Zero, fridge.Transform, v =>
+        {
+            v.Size = new Vector3(1f, 2f, 0.1f);
+            v.Offset = new Vector3(0f, 1f, 0.6f);
+            v.Role = "door";
+        });
+        Collect(0.1f);
+        var closed = Centre(_list.Opaque[(int)MeshKind.Box].Items[0]);
+
+        anim.SetBool("Open", true);
+        Collect(0.1f);
+        var opening = Centre(_list.Opaque[(int)MeshKind.Box].Items[0]);
+        Collect(0.5f);
+        var open = Centre(_list.Opaque[(int)MeshKind.Box].Items[0]);
+        anim.SetBool("Open", false);
+        Collect(1f);
+        var shut = Centre(_list.Opaque[(int)MeshKind.Box].Items[0]);
+
+        float swing = Vector3.Distance(open, closed);
+        Assert.InRange(Vector3.Distance(opening, closed), 0.01f, swing - 0.01f);
+        Assert.True(swing > 0.5f, $"the door moved only {swing}");
+        Assert.True(Vector3.Distance(shut, closed) < 1e-4f);
+    }
+
+    private static float Scale(in ShapeInstance i) => new Vector3(i.Model.M11, i.Model.M12, i.Model.M13).Length();
+}

@@ -1,0 +1,157 @@
+namespace Zindleby.Engine.Tests.Storage;
+
+public class DataDirectoryStoreTests
+{
+    public enum Damage
+    {
+        Garbage,
+        ZeroedHeader,
+        Truncated,
+        BrokenTablePage,
+        WrongFragmentCount,
+    }
+
+    [Theory]
+    [InlineData(Damage.Garbage)]
+    [InlineData(Damage.ZeroedHeader)]
+    [InlineData(Damage.Truncated)]
+    [InlineData(Damage.BrokenTablePage)]
+    [InlineData(Damage.WrongFragmentCount)]
+    public void A_damaged_file_is_moved_aside_with_an_error_line_and_play_starts_empty(Damage damage)
+    {
+        using var dir = new TempDataDir();
+        WriteManyPages(dir);
+        byte[] bytes = File.ReadAllBytes(dir.Db);
+        Assert.Equal(KeyLeafPage, bytes[^PageSize]);
+        switch (damage)
+        {
+            case Damage.Garbage:
+                bytes = new byte[8192];
+                new Random(26).NextBytes(bytes);
+                break;
+            case Damage.ZeroedHeader:
+                Array.Clear(bytes, 0, 100);
+                break;
+            case Damage.Truncated:
+                bytes = bytes[..(bytes.Length / 2)];
+                break;
+            case Damage.BrokenTablePage:
+                // the last page is a leaf of the key tree: an invalid page type breaks it
+                bytes[bytes.Length - PageSize] = 0x42;
+                break;
+            case Damage.WrongFragmentCount:
+                // readable, so only the integrity check at start can see it
+                bytes[bytes.Length - PageSize + 7] = 50;
+                break;
+        }
+        File.WriteAllBytes(dir.Db, bytes);
+        byte[] wal = [1, 2, 3];
+        File.WriteAllBytes(dir.Db + "-wal", wal);
+
+        var sink = new CaptureSink();
+        using (var store = dir.Open(new GameLog(sink)))
+        {
+            Assert.Empty(store.Snapshot());
+            store.SetInt("after", 1);
+        }
+
+        var error = Assert.Single(sink.Lines);
+        Assert.Equal(LogLevel.Error, error.Level);
+        string moved = Assert.Single(Directory.GetFiles(dir.Path, "store.db.damaged-*", SearchOption.TopDirectoryOnly),
+            f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
+        Assert.Matches(@"store\.db\.damaged-\d{8}-\d{6}$", moved);
+        Assert.Contains(moved, error.Text, StringComparison.Ordinal);
+        Assert.Equal(bytes, File.ReadAllBytes(moved));
+        Assert.Equal(wal, File.ReadAllBytes(moved + "-wal"));
+
+        using var reopened = dir.Open(new GameLog(sink));
+        Assert.Equal(1, reopened.GetInt("after"));
+        Assert.Single(sink.Lines);
+    }
+
+    [Fact]
+    public void A_second_damage_in_the_same_second_does_not_overwrite_the_first()
+    {
+        using var dir = new TempDataDir();
+        var sink = new CaptureSink();
+        var firsts = new List<byte[]>();
+        for (byte i = 1; i <= 2; i++)
+        {
+            byte[] garbage = Enumerable.Repeat(i, 4096).ToArray();
+            firsts.Add(garbage);
+            File.WriteAllBytes(dir.Db, garbage);
+            dir.Open(new GameLog(sink)).Dispose();
+        }
+
+        var moved = Directory.GetFiles(dir.Path, "store.db.damaged-*").Where(f => !f.EndsWith("-shm") && !f.EndsWith("-wal"))
+            .Select(File.ReadAllBytes).ToList();
+        Assert.Equal(2, sink.Errors.Count());
+        Assert.All(firsts, garbage => Assert.Contains(moved, m => m.SequenceEqual(garbage)));
+    }
+
+    [Fact]
+    public void A_zero_byte_file_is_an_empty_store()
+    {
+        using var dir = new TempDataDir();
+        File.WriteAllBytes(dir.Db, []);
+        var sink = new CaptureSink();
+        using (var store = dir.Open(new GameLog(sink)))
+        {
+            Assert.Empty(store.Snapshot());
+            store.SetString("k", "v");
+        }
+
+        using var reopened = dir.Open(new GameLog(sink));
+        Assert.Equal("v", reopened.GetString("k"));
+        Assert.Empty(sink.Lines);
+        Assert.DoesNotContain(dir.FileNames(), f => f.Contains("damaged", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_missing_directory_is_created()
+    {
+        using var dir = new TempDataDir();
+        string nested = Path.Combine(dir.Path, "a", "b");
+        using (var store = DataDirectoryStore.Open(nested, new GameLog()))
+        {
+            store.SetInt("k", 3);
+        }
+
+        using var reopened = DataDirectoryStore.Open(nested, new GameLog());
+        Assert.Equal(3, reopened.GetInt("k"));
+    }
+
+    [Fact]
+    public void A_second_opener_is_refused_and_touches_nothing_until_the_first_is_disposed()
+    {
+        using var dir = new TempDataDir();
+        var first = dir.Open();
+        first.SetInt("k", 1);
+        first.Commit();
+        var files = dir.FileNames();
+        var sink = new CaptureSink();
+
+        var refused = Assert.Throws<StoreLockedException>(() => dir.Open(new GameLog(sink)));
+
+        Assert.Equal($"another copy of Zindleby is using {dir.Path}", refused.Message);
+        Assert.Equal(files, dir.FileNames());
+        Assert.Empty(sink.Lines);
+        first.SetInt("k", 2);
+        first.Dispose();
+
+        using var second = dir.Open();
+        Assert.Equal(2, second.GetInt("k"));
+    }
+
+    private const int PageSize = 4096;
+    private const byte KeyLeafPage = 10;
+
+    private static void WriteManyPages(TempDataDir dir)
+    {
+        using var store = dir.Open();
+        for (int i = 0; i < 200; i++)
+        {
+            store.SetString("key" + i.ToString("D3", System.Globalization.CultureInfo.InvariantCulture), new string('v', 300));
+        }
+    }
+}

@@ -1,0 +1,401 @@
+using System.Numerics;
+
+namespace Zindleby.Engine.Tests;
+
+public class TriggerTests
+{
+    private static SceneObject Zone(World world, string name = "zone", Vector3 at = default)
+    {
+        var o = world.CreateObject(name, at);
+        o.AddComponent<BoxCollider>(c => c.IsTrigger = true);
+        o.AddComponent<Probe>();
+        return o;
+    }
+
+    private static SceneObject Body(World world, string name = "body", Vector3 at = default)
+    {
+        var o = world.CreateObject(name, at);
+        o.AddComponent<Rigidbody>();
+        o.AddComponent<SphereCollider>();
+        o.AddComponent<Probe>();
+        return o;
+    }
+
+    private static List<string> TriggerCalls(CallLog log, string name) =>
+        log.Of(name).Where(c => c.StartsWith("Enter", StringComparison.Ordinal) || c.StartsWith("Stay", StringComparison.Ordinal) || c.StartsWith("Exit", StringComparison.Ordinal)).ToList();
+
+    public class EnterStayExit
+    {
+        [Fact]
+        public void EnterOnceStayEveryStepExitOnce()
+        {
+            var world = new World();
+            var log = CallLog.For(world);
+            Zone(world);
+            var body = Body(world, at: new Vector3(5, 0, 0));
+            world.Frames(3);
+
+            body.Transform.Position = new Vector3(0.3f, 0, 0);
+            world.Frames(5);
+            body.Transform.Position = new Vector3(-5, 0, 0);
+            world.Frames(3);
+
+            var expected = new[] { "Enter", "Stay", "Stay", "Stay", "Stay", "Exit" };
+            Assert.Equal(expected.Select(c => c + "(body)"), TriggerCalls(log, "zone"));
+            Assert.Equal(expected.Select(c => c + "(zone)"), TriggerCalls(log, "body"));
+        }
+
+        [Fact]
+        public void StayRunsOnEveryFixedStepOfALongFrame()
+        {
+            var world = new World();
+            var log = CallLog.For(world);
+            Zone(world);
+            Body(world);
+            world.Step(WorldSteps.Frame);
+            log.Clear();
+
+            world.Step(3 * WorldSteps.Frame);
+
+            Assert.Equal(3, log.Count("zone.Stay(body)"));
+            Assert.Equal(3, log.Count("zone.FixedUpdate"));
+        }
+    }
+
+    public class Leaving
+    {
+        public enum Side
+        {
+            Trigger,
+            Body,
+        }
+
+        public enum How
+        {
+            Destroy,
+            DestroyImmediate,
+            Deactivate,
+            DeactivateParent,
+            DisableCollider,
+        }
+
+        [Theory]
+        [InlineData(Side.Trigger, How.Destroy)]
+        [InlineData(Side.Trigger, How.DestroyImmediate)]
+        [InlineData(Side.Trigger, How.Deactivate)]
+        [InlineData(Side.Trigger, How.DeactivateParent)]
+        [InlineData(Side.Trigger, How.DisableCollider)]
+        [InlineData(Side.Body, How.Destroy)]
+        [InlineData(Side.Body, How.DestroyImmediate)]
+        [InlineData(Side.Body, How.Deactivate)]
+        [InlineData(Side.Body, How.DeactivateParent)]
+        [InlineData(Side.Body, How.DisableCollider)]
+        public void TheOtherSideGetsOneExit(Side side, How how)
+        {
+            var world = new World();
+            var log = CallLog.For(world);
+            var parent = world.CreateObject("parent");
+            var zone = Zone(world);
+            var body = Body(world);
+            var gone = side == Side.Trigger ? zone : body;
+            var stays = side == Side.Trigger ? body : zone;
+            gone.Transform.SetParent(parent.Transform);
+            var zoneCollider = zone.GetComponent<Collider>()!;
+            var bodyCollider = body.GetComponent<Collider>()!;
+            world.Frames(3);
+
+            switch (how)
+            {
+                case How.Destroy:
+                    world.Destroy(gone);
+                    break;
+                case How.DestroyImmediate:
+                    world.DestroyImmediate(gone);
+                    break;
+                case How.Deactivate:
+                    gone.SetActive(false);
+                    break;
+                case How.DeactivateParent:
+                    parent.SetActive(false);
+                    break;
+                case How.DisableCollider:
+                    gone.GetComponent<Collider>()!.Enabled = false;
+                    break;
+            }
+            world.Frames(4);
+
+            var calls = TriggerCalls(log, stays.Name);
+            Assert.Equal($"Exit({gone.Name})", calls.Last());
+            Assert.Equal(1, calls.Count(c => c.StartsWith("Exit", StringComparison.Ordinal)));
+            Assert.Equal(how == How.DisableCollider ? 1 : 0, TriggerCalls(log, gone.Name).Count(c => c.StartsWith("Exit", StringComparison.Ordinal)));
+            Assert.False(world.Physics.AreTouching(zoneCollider, bodyCollider));
+
+            if (how is How.Deactivate or How.DeactivateParent or How.DisableCollider)
+            {
+                gone.SetActive(true);
+                parent.SetActive(true);
+                gone.GetComponent<Collider>()!.Enabled = true;
+                world.Frames(2);
+
+                Assert.Equal(new[] { $"Exit({gone.Name})", $"Enter({gone.Name})", $"Stay({gone.Name})" }, TriggerCalls(log, stays.Name).TakeLast(3));
+            }
+        }
+    }
+
+    public class PairRules
+    {
+        public enum Kind
+        {
+            StaticSolid,
+            StaticTrigger,
+            BodySolid,
+            BodyTrigger,
+            Controller,
+            TriggerUnderBody,
+        }
+
+        private static SceneObject Make(World world, string name, Kind kind)
+        {
+            var o = world.CreateObject(name);
+            switch (kind)
+            {
+                case Kind.StaticSolid:
+                    o.AddComponent<BoxCollider>();
+                    break;
+                case Kind.StaticTrigger:
+                    o.AddComponent<BoxCollider>(c => c.IsTrigger = true);
+                    break;
+                case Kind.BodySolid:
+                    o.AddComponent<Rigidbody>();
+                    o.AddComponent<SphereCollider>();
+                    break;
+                case Kind.BodyTrigger:
+                    o.AddComponent<Rigidbody>();
+                    o.AddComponent<SphereCollider>(c => c.IsTrigger = true);
+                    break;
+                case Kind.Controller:
+                    o.AddComponent<CharacterController>();
+                    break;
+                case Kind.TriggerUnderBody:
+                    var carrier = world.CreateObject(name + "-carrier");
+                    carrier.AddComponent<Rigidbody>();
+                    o.Transform.SetParent(carrier.Transform);
+                    o.AddComponent<BoxCollider>(c => c.IsTrigger = true);
+                    break;
+            }
+            o.AddComponent<Probe>();
+            return o;
+        }
+
+        [Theory]
+        [InlineData(Kind.StaticTrigger, Kind.BodySolid, true)]
+        [InlineData(Kind.StaticTrigger, Kind.Controller, true)]
+        [InlineData(Kind.StaticTrigger, Kind.BodyTrigger, true)]
+        [InlineData(Kind.BodyTrigger, Kind.BodyTrigger, true)]
+        [InlineData(Kind.BodyTrigger, Kind.StaticSolid, true)]
+        [InlineData(Kind.TriggerUnderBody, Kind.StaticSolid, true)]
+        [InlineData(Kind.StaticTrigger, Kind.StaticSolid, false)]
+        [InlineData(Kind.StaticTrigger, Kind.StaticTrigger, false)]
+        [InlineData(Kind.BodySolid, Kind.BodySolid, false)]
+        [InlineData(Kind.BodySolid, Kind.StaticSolid, false)]
+        [InlineData(Kind.Controller, Kind.StaticSolid, false)]
+        [InlineData(Kind.Controller, Kind.BodySolid, false)]
+        public void APairNeedsATriggerAndABody(Kind a, Kind b, bool calls)
+        {
+            var world = new World();
+            var log = CallLog.For(world);
+            Make(world, "a", a);
+            Make(world, "b", b);
+
+            world.Frames(2);
+
+            Assert.Equal(calls ? new[] { "Enter(b)", "Stay(b)" } : Array.Empty<string>(), TriggerCalls(log, "a"));
+            Assert.Equal(calls ? new[] { "Enter(a)", "Stay(a)" } : Array.Empty<string>(), TriggerCalls(log, "b"));
+        }
+    }
+
+    public class Shapes
+    {
+        public enum Shape
+        {
+            Box,
+            Sphere,
+            Capsule,
+        }
+
+        private static void Add(SceneObject o, Shape shape, bool trigger)
+        {
+            switch (shape)
+            {
+                case Shape.Box:
+                    o.AddComponent<BoxCollider>(c => c.IsTrigger = trigger);
+                    break;
+                case Shape.Sphere:
+                    o.AddComponent<SphereCollider>(c => c.IsTrigger = trigger);
+                    break;
+                default:
+                    o.AddComponent<CapsuleCollider>(c => c.IsTrigger = trigger);
+                    break;
+            }
+        }
+
+        /// <summary>Unit box, sphere of radius 0.5, upright capsule of radius 0.5 and height 2, the second one at (x, y, z).</summary>
+        [Theory]
+        [InlineData(Shape.Box, Shape.Box, 0.99f, 0f, 0f, true)]
+        [InlineData(Shape.Box, Shape.Box, 1.01f, 0f, 0f, false)]
+        [InlineData(Shape.Box, Shape.Box, 0.5f, 0.99f, 0.5f, true)]
+        [InlineData(Shape.Box, Shape.Sphere, 0.99f, 0f, 0f, true)]
+        [InlineData(Shape.Box, Shape.Sphere, 1.01f, 0f, 0f, false)]
+        [InlineData(Shape.Box, Shape.Sphere, 0.8f, 0f, 0.8f, true)]
+        [InlineData(Shape.Box, Shape.Sphere, 0.9f, 0f, 0.9f, false)]
+        [InlineData(Shape.Box, Shape.Sphere, 0.9f, 0.9f, 0f, false)]
+        [InlineData(Shape.Sphere, Shape.Sphere, 0.7f, 0.7f, 0f, true)]
+        [InlineData(Shape.Sphere, Shape.Sphere, 0.71f, 0.71f, 0f, false)]
+        [InlineData(Shape.Sphere, Shape.Sphere, 0f, 0f, -1.01f, false)]
+        [InlineData(Shape.Capsule, Shape.Sphere, 0f, 1.49f, 0f, true)]
+        [InlineData(Shape.Capsule, Shape.Sphere, 0f, 1.51f, 0f, false)]
+        [InlineData(Shape.Capsule, Shape.Sphere, 0.99f, 0.5f, 0f, true)]
+        [InlineData(Shape.Capsule, Shape.Sphere, 0.8f, 1.2f, 0f, false)]
+        [InlineData(Shape.Capsule, Shape.Box, 0f, 1.49f, 0f, true)]
+        [InlineData(Shape.Capsule, Shape.Box, 0f, 1.51f, 0f, false)]
+        [InlineData(Shape.Capsule, Shape.Box, 0.9f, 0.9f, 0f, true)]
+        [InlineData(Shape.Capsule, Shape.Box, 0.9f, 1.4f, 0f, false)]
+        [InlineData(Shape.Capsule, Shape.Capsule, 0.99f, 0.9f, 0f, true)]
+        [InlineData(Shape.Capsule, Shape.Capsule, 0.99f, 1.5f, 0f, false)]
+        [InlineData(Shape.Capsule, Shape.Capsule, 1.01f, 0f, 0f, false)]
+        [InlineData(Shape.Capsule, Shape.Capsule, 0f, 1.99f, 0f, true)]
+        [InlineData(Shape.Capsule, Shape.Capsule, 0f, 2.01f, 0f, false)]
+        public void OverlapIsExact(Shape first, Shape second, float x, float y, float z, bool overlap)
+        {
+            foreach (bool firstIsTrigger in new[] { true, false })
+            {
+                var world = new World();
+                var log = CallLog.For(world);
+                var a = world.CreateObject("a");
+                Add(a, first, firstIsTrigger);
+                a.AddComponent<Probe>();
+                var b = world.CreateObject("b", new Vector3(x, y, z));
+                Add(b, second, !firstIsTrigger);
+                b.AddComponent<Rigidbody>();
+
+                world.Step(WorldSteps.Frame);
+
+                Assert.Equal(overlap ? 1 : 0, log.Count("a.Enter(b)"));
+            }
+        }
+
+        [Fact]
+        public void CentreAndScaleMoveTheVolume()
+        {
+            var world = new World();
+            var log = CallLog.For(world);
+            var zone = world.CreateObject("zone", new Vector3(10, 0, 0));
+            zone.Transform.LocalScale = new Vector3(4, 1, 4);
+            zone.AddComponent<BoxCollider>(c =>
+            {
+                c.IsTrigger = true;
+                c.Center = new Vector3(1, 0, 0);
+            });
+            zone.AddComponent<Probe>();
+            Body(world, "inside", new Vector3(16.4f, 0, 0));
+            Body(world, "outside", new Vector3(9, 0, 0));
+
+            world.Step(WorldSteps.Frame);
+
+            Assert.Equal(new[] { "Enter(inside)" }, TriggerCalls(log, "zone"));
+        }
+    }
+
+    public class BroadPhase
+    {
+        /// <summary>
+        /// A crowd of random shapes, some huge, some bodies moving about: the grid must find exactly
+        /// the calls that testing every body against every collider finds, step by step.
+        /// </summary>
+        [Theory]
+        [InlineData(1, 2f)]
+        [InlineData(2, 0.5f)]
+        [InlineData(3, 4f)]
+        [InlineData(4, 1f)]
+        public void GridGivesTheSameCallsAsAllPairs(int seed, float cellSize)
+        {
+            var withGrid = Run(seed, cellSize, useGrid: true);
+            var allPairs = Run(seed, cellSize, useGrid: false);
+
+            Assert.True(allPairs.Sum(f => f.Count(c => c.Contains(".Enter(", StringComparison.Ordinal))) > 40, "the fixture should make plenty of pairs");
+            for (int frame = 0; frame < allPairs.Count; frame++)
+            {
+                Assert.Equal(allPairs[frame], withGrid[frame]);
+            }
+        }
+
+        private static List<List<string>> Run(int seed, float cellSize, bool useGrid)
+        {
+            var rng = new Random(seed);
+            var world = new World();
+            world.Physics.CellSize = cellSize;
+            world.Physics.UseGrid = useGrid;
+            var log = CallLog.For(world);
+            var movers = new List<Transform>();
+            float R(float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
+            for (int i = 0; i < 120; i++)
+            {
+                var o = world.CreateObject($"c{i}", new Vector3(R(-15, 15), R(-1, 2), R(-15, 15)));
+                bool huge = i % 40 == 0;
+                bool trigger = rng.NextDouble() < 0.5;
+                bool body = rng.NextDouble() < 0.35;
+                switch (rng.Next(4))
+                {
+                    case 0:
+                        o.AddComponent<BoxCollider>(c =>
+                        {
+                            c.IsTrigger = trigger;
+                            c.Size = huge ? new Vector3(40, 2, 30) : new Vector3(R(0.2f, 3), R(0.2f, 3), R(0.2f, 3));
+                        });
+                        break;
+                    case 1:
+                        o.AddComponent<SphereCollider>(c =>
+                        {
+                            c.IsTrigger = trigger;
+                            c.Radius = huge ? 18 : R(0.1f, 1.5f);
+                        });
+                        break;
+                    case 2:
+                        o.AddComponent<CapsuleCollider>(c =>
+                        {
+                            c.IsTrigger = trigger;
+                            c.Radius = R(0.1f, 1f);
+                            c.Height = R(0.5f, 3f);
+                        });
+                        break;
+                    default:
+                        o.AddComponent<BoxCollider>(c =>
+                        {
+                            c.IsTrigger = trigger;
+                            c.Size = new Vector3(R(0.5f, 2), 1, R(0.5f, 2));
+                        });
+                        o.Transform.LocalRotation = Rotation.Euler(0, R(0, 90), 0);
+                        break;
+                }
+                if (body)
+                {
+                    o.AddComponent<Rigidbody>();
+                    movers.Add(o.Transform);
+                }
+                o.AddComponent<Probe>();
+            }
+            var frames = new List<List<string>>();
+            for (int f = 0; f < 60; f++)
+            {
+                foreach (var t in movers)
+                {
+                    t.Position += new Vector3(R(-0.6f, 0.6f), 0, R(-0.6f, 0.6f));
+                }
+                log.Clear();
+                world.Step(WorldSteps.Frame);
+                frames.Add(log.Calls.Where(c => !c.EndsWith("Update", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList());
+            }
+            return frames;
+        }
+    }
+}

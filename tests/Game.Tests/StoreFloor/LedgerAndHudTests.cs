@@ -1,0 +1,164 @@
+using System.Numerics;
+using Zindleby.Engine;
+using Zindleby.Game.Tests.Support;
+
+namespace Zindleby.Game.Tests.StoreFloor;
+
+public class LedgerAndHudTests
+{
+    private static GameManager Ledger(TestGame g) => g.World.FindObjectOfType<GameManager>()!;
+
+    private static CanvasUiManager Hud(TestGame g) => g.World.FindObjectOfType<CanvasUiManager>()!;
+
+    private static void Press(TestGame g, Key key)
+    {
+        g.World.Input.SetKey(key, true);
+        g.Frame();
+        g.World.Input.SetKey(key, false);
+        g.Frame();
+    }
+
+    private static void Click(TestGame g, string buttonName)
+    {
+        var rect = g.World.Find(buttonName)!.GetComponent<UiRect>()!;
+        var (x, y, w, h) = rect.ScreenRect();
+        var p = new Vector2(x + w / 2, y + h / 2);
+        g.World.Input.SetPointer(true, p);
+        g.Frame();
+        g.World.Input.SetPointer(false, p);
+        g.Frame();
+    }
+
+    [Fact]
+    public void First_start_shows_zero_and_stores_nothing()
+    {
+        using var r = new Restarts();
+        var g = r.Start();
+        Assert.Equal(0, Ledger(g).collectedMoney);
+        Assert.Equal("$0", Hud(g).collectedMoney.Text);
+        Assert.False(g.World.Store.HasKey("MoneyAmount"));
+    }
+
+    [Theory]
+    [InlineData(1234, "$1234")]
+    [InlineData(-1, "$-1")]
+    [InlineData(1000000, "$1000000")]
+    public void The_balance_shows_as_dollar_and_plain_digits(int amount, string shown)
+    {
+        var g = TestGame.WithStoreScene();
+        g.Frame();
+        Ledger(g).AddMoney(amount);
+        Assert.Equal(shown, Hud(g).collectedMoney.Text);
+        Assert.Equal(amount, g.World.Store.GetInt("MoneyAmount"));
+    }
+
+    [Fact]
+    public void Less_money_on_zero_goes_negative_and_is_stored()
+    {
+        var g = TestGame.WithStoreScene();
+        g.Frame();
+        Ledger(g).LessMoney();
+        Ledger(g).LessMoneyinBulk(10);
+        Assert.Equal(-11, Ledger(g).collectedMoney);
+        Assert.Equal("$-11", Hud(g).collectedMoney.Text);
+        Assert.Equal(-11, g.World.Store.GetInt("MoneyAmount"));
+    }
+
+    [Fact]
+    public void M_adds_500_each_press_and_R_reloads_the_store_with_the_balance_kept()
+    {
+        var g = TestGame.WithStoreScene();
+        g.Frame();
+        var firstHud = Hud(g);
+        Press(g, Key.M);
+        Press(g, Key.M);
+        Press(g, Key.M);
+        Assert.Equal(1500, Ledger(g).collectedMoney);
+        Press(g, Key.R);
+        g.Frame();
+        Assert.False(firstHud.Alive());
+        Assert.Equal(2, g.World.SceneLoadCount);
+        Assert.Equal(1500, Ledger(g).collectedMoney);
+        Assert.Equal("$1500", Hud(g).collectedMoney.Text);
+        // the sound manager of the first scene lives on; the reloaded scene's copy is gone
+        Assert.Single(g.World.FindObjectsOfType<AudioManager>());
+    }
+
+    [Fact]
+    public void P_empties_the_store_for_the_next_start_only()
+    {
+        using var r = new Restarts();
+        var g = r.Start();
+        Press(g, Key.M);
+        Click(g, "Settings Button");
+        Click(g, "Music Button");
+        Press(g, Key.P);
+        Assert.Equal(500, Ledger(g).collectedMoney);
+        g = r.Start();
+        Assert.Equal(0, Ledger(g).collectedMoney);
+        Assert.True(AudioManager.Instance!.musicToggle);
+        Assert.False(g.World.Store.HasKey("Music"));
+    }
+
+    [Fact]
+    public void The_drag_hint_goes_with_the_first_touch_and_stays_gone_after_a_restart()
+    {
+        using var r = new Restarts();
+        var g = r.Start();
+        var hint = Hud(g).dragToMoveWindow;
+        Assert.True(hint.Alive());
+        g.World.Input.SetPointer(true, new Vector2(300f, 300f));
+        g.Frame();
+        g.Frame();
+        Assert.False(hint.Alive());
+        Assert.Equal("", g.World.Store.GetString("DragWindow", "absent"));
+
+        g = r.Start();
+        Assert.False(Hud(g).dragToMoveWindow.Alive());
+    }
+
+    [Fact]
+    public void Buttons_open_the_panels_and_their_close_controls_hide_them()
+    {
+        var g = TestGame.WithStoreScene();
+        g.Frame();
+        var hud = Hud(g);
+        Assert.False(hud.settingsPanel.ActiveSelf);
+        Click(g, "Settings Button");
+        Assert.True(hud.settingsPanel.ActiveSelf);
+        Click(g, "Settings Button");
+        Assert.True(hud.settingsPanel.ActiveSelf);
+        Click(g, "Close");
+        Assert.False(hud.settingsPanel.ActiveSelf);
+        Click(g, "Capacity Button");
+        Assert.True(hud.Capacity.ActiveSelf);
+        Click(g, "Close");
+        Assert.False(hud.Capacity.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_reload_button_rebuilds_the_store_and_keeps_the_balance()
+    {
+        var g = TestGame.WithStoreScene();
+        g.Frame();
+        Ledger(g).AddMoney(70);
+        Click(g, "Reload Button");
+        g.Frame();
+        Assert.Equal(2, g.World.SceneLoadCount);
+        Assert.Equal(70, Ledger(g).collectedMoney);
+    }
+
+    [Fact]
+    public void Food_delivered_calls_listeners_in_order_and_nothing_without_them()
+    {
+        var g = TestGame.WithStoreScene();
+        g.Frame();
+        var hub = GameEvents.current!;
+        hub.FoodDelivered();
+        var calls = new List<int>();
+        hub.onFoodDelivered += () => calls.Add(1);
+        hub.onFoodDelivered += () => calls.Add(2);
+        hub.FoodDelivered();
+        Assert.Equal(new[] { 1, 2 }, calls);
+    }
+}
