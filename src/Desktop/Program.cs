@@ -67,6 +67,10 @@ public static class Program
         int seed = cl.SeedGiven ? cl.Seed : Environment.TickCount;
         var world = new World(seed, log, store);
         log.Info("Zindleby starting: data in {0}, seed {1}", dir, seed);
+        if (!cl.Headless)
+        {
+            WindowMode.PrepareAudio(world);
+        }
         using var session = new GameSession(world);
         int code;
         if (cl.Headless)

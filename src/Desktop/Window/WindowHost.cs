@@ -94,6 +94,7 @@ public static class WindowHost
             }
 
             InputFeed.Feed(world.Input);
+            options.BeforeFrame?.Invoke();
             int width = Raylib.GetRenderWidth();
             int height = Raylib.GetRenderHeight();
             if (width > 0 && height > 0)
