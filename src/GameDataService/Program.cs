@@ -1,2 +1,22 @@
-var app = WebApplication.CreateSlimBuilder(args).Build();
-app.Run();
+using Zindleby.GameDataService;
+
+// The maker's game-data service on this machine: dotnet run --project src/GameDataService [-- --port 5052 --db FILE --documents DIR --fault none|500|garbage|stall|broken]
+var config = new ConfigurationBuilder().AddCommandLine(args).Build();
+GameDataServiceOptions options;
+try
+{
+    options = GameDataServiceOptions.Standalone(config);
+}
+catch (FormatException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
+await using var host = await GameDataServiceHost.StartAsync(options);
+if (host.DamagedDatabaseMovedTo is { } moved)
+{
+    Console.Error.WriteLine($"the device-id database was damaged and has been moved to {moved}; starting a fresh one");
+}
+Console.WriteLine($"game-data service on {host.BaseUrl} (device ids in {host.DatabasePath}, fault: {host.Fault})");
+await host.WaitForShutdownAsync();
+return 0;

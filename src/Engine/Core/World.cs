@@ -39,6 +39,7 @@ public sealed class World
         Physics = new PhysicsWorld(this);
         Navigation = new NavigationWorld(this);
         UiPointer = new UiPointer(this);
+        MainThread = new MainThreadQueue(() => Time.FrameCount);
     }
 
     public int Seed { get; }
@@ -67,6 +68,9 @@ public sealed class World
     public NavigationWorld Navigation { get; }
 
     public UiPointer UiPointer { get; }
+
+    /// <summary>Results of work done off the main thread (web requests, SDK call-backs), run at the start of stage 5.</summary>
+    public MainThreadQueue MainThread { get; }
 
     /// <summary>Services the host or the game hangs on the world (sound backend, device stand-ins).</summary>
     public ServiceBag Services { get; } = new();
@@ -338,6 +342,7 @@ public sealed class World
         }
 
         Navigation.Step(Time.FrameDeltaTime);
+        MainThread.Drain();
         Routines.Step();
         Scheduler.Step();
         Tweens.Step(Time.FrameDeltaTime);

@@ -1,0 +1,92 @@
+using Microsoft.Extensions.Configuration;
+using Zindleby.Game.Services;
+using Zindleby.GameDataService;
+
+namespace Zindleby.Desktop;
+
+/// <summary>
+/// Chooses where the service layer's requests go: an in-process game-data service on a free
+/// loopback port ("local", the default), the configured hosts ("remote"), or nowhere ("off": the
+/// requests fail, the game plays on and keeps retrying). Dispose stops the in-process service.
+/// </summary>
+public sealed class ServiceBootstrap : IDisposable
+{
+    public const string Local = "local";
+    public const string Remote = "remote";
+    public const string Off = "off";
+    public const string EnvironmentPrefix = "ZINDLEBY_";
+    public const string SettingsFileName = "appsettings.json";
+
+    private ServiceBootstrap(string mode, ServiceSettings settings, GameDataServiceHost? localService)
+    {
+        Mode = mode;
+        Settings = settings;
+        LocalService = localService;
+    }
+
+    public string Mode { get; }
+
+    public ServiceSettings Settings { get; }
+
+    /// <summary>The in-process service of the "local" mode.</summary>
+    public GameDataServiceHost? LocalService { get; }
+
+    /// <summary>A line worth logging about the start, or null (a damaged device-id database moved aside).</summary>
+    public string? Notice => LocalService?.DamagedDatabaseMovedTo is { } moved
+        ? $"the local game-data service's database was damaged and has been moved to {moved}"
+        : null;
+
+    /// <summary>
+    /// appsettings.json beside the program, then ZINDLEBY_ environment variables (ZINDLEBY_Services__AttributionDevKey),
+    /// then the "--Section:Key=value" arguments of the command line; other arguments are left to the program.
+    /// </summary>
+    public static IConfiguration LoadConfiguration(IEnumerable<string> args, string? directory = null) =>
+        new ConfigurationBuilder()
+            .SetBasePath(directory ?? AppContext.BaseDirectory)
+            .AddJsonFile(SettingsFileName, optional: true, reloadOnChange: false)
+            .AddEnvironmentVariables(EnvironmentPrefix)
+            .AddCommandLine(args.Where(IsSettingArgument).ToArray())
+            .Build();
+
+    public static bool IsSettingArgument(string arg) =>
+        arg.StartsWith("--", StringComparison.Ordinal) && arg.Contains(':') && arg.IndexOf('=') > arg.IndexOf(':');
+
+    /// <summary>The value of --services; null means the default, "local". Throws <see cref="ArgumentException"/> for anything else.</summary>
+    public static string ParseMode(string? text)
+    {
+        string mode = string.IsNullOrWhiteSpace(text) ? Local : text.Trim().ToLowerInvariant();
+        return mode is Local or Remote or Off ? mode : throw new ArgumentException($"--services must be local, remote or off, not '{text}'");
+    }
+
+    /// <summary>
+    /// Reads the settings and, for "local", starts the in-process service with its database in
+    /// <paramref name="dataDir"/>. Bad settings throw <see cref="FormatException"/> with a one-line reason.
+    /// </summary>
+    public static ServiceBootstrap Start(string mode, IConfiguration configuration, string dataDir)
+    {
+        mode = ParseMode(mode);
+        var settings = ServiceSettings.FromConfiguration(configuration);
+        switch (mode)
+        {
+            case Off:
+                return new ServiceBootstrap(mode, settings.WithoutService(), null);
+            case Remote:
+                if (settings.IpBaseAddress.Length == 0 || settings.GameDataBaseAddress.Length == 0)
+                {
+                    throw new FormatException("--services remote needs Services:IpBaseAddress and Services:GameDataBaseAddress");
+                }
+                return new ServiceBootstrap(mode, settings, null);
+            default:
+                Directory.CreateDirectory(dataDir);
+                var host = GameDataServiceHost.Start(new GameDataServiceOptions
+                {
+                    Port = 0,
+                    DatabasePath = Path.Combine(dataDir, GameDataServiceOptions.DatabaseFileName),
+                    InProcess = true,
+                });
+                return new ServiceBootstrap(mode, settings.At(host.BaseUrl), host);
+        }
+    }
+
+    public void Dispose() => LocalService?.Dispose();
+}

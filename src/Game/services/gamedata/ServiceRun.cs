@@ -1,0 +1,32 @@
+using Velmora.Lume;
+using Velmora.Quorline;
+using Zindleby.Engine;
+
+namespace Zindleby.Game.Services;
+
+/// <summary>
+/// The run that the service layer's class-wide state belongs to. A world is one run of the game:
+/// binding a new world starts the class-wide values afresh, as a new start of the program would.
+/// </summary>
+public static class ServiceRun
+{
+    private static World? _world;
+
+    public static World World => _world ?? throw new InvalidOperationException("the service layer has no world: ServiceLayer.AddTo or ServiceRun.Begin binds one");
+
+    public static bool IsBound => _world is not null;
+
+    public static void Begin(World world)
+    {
+        if (ReferenceEquals(_world, world))
+        {
+            return;
+        }
+        _world = world;
+        API_Manager.ResetRun();
+        Quor_GlobalRef.ResetRun();
+        AppsFlyerInit.instance = null;
+        MetaInit.instance = null;
+        FirebaseInit.instance = null;
+    }
+}

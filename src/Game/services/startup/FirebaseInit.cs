@@ -1,0 +1,42 @@
+using Zindleby.Engine;
+using Zindleby.Game.Services;
+using Zindleby.Platform;
+
+/// <summary>Makes sure the analytics SDK can run, then switches its collection on.</summary>
+public class FirebaseInit : Component
+{
+    public static FirebaseInit? instance;
+
+    protected override void Awake()
+    {
+        ServiceRun.Begin(World);
+        if (instance.Alive() && instance != this)
+        {
+            World.DestroyImmediate(SceneObject);
+            return;
+        }
+        instance = this;
+        World.DontDestroyOnLoad(SceneObject);
+    }
+
+    protected override void Start()
+    {
+        var sdk = ServicePlatform.Analytics(World);
+        var log = World.Log;
+        sdk.CheckAndFixDependenciesAsync().ContinueWith(
+            task =>
+            {
+                // a worker thread: the SDK and the log only, no game state
+                if (task.IsCompletedSuccessfully && task.Result == DependencyStatus.Available)
+                {
+                    sdk.SetAnalyticsCollectionEnabled(true);
+                }
+                else
+                {
+                    object status = task.IsCompletedSuccessfully ? task.Result : task.Exception?.GetBaseException().Message ?? "cancelled";
+                    log.Error("Could not resolve all Firebase dependencies: {0}", status);
+                }
+            },
+            TaskScheduler.Default);
+    }
+}

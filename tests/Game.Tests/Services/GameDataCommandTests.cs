@@ -1,0 +1,48 @@
+using Zindleby.Game.Services;
+
+namespace Zindleby.Game.Tests.Services;
+
+public class GameDataCommandTests : IDisposable
+{
+    private readonly string _dir = TempDir.Create();
+
+    [Theory]
+    [InlineData("""{"game":[{"id":7,"ad_timer":"45"}],"score":[{"player":"ann","score":3}]}""", 0, "Game: id: 7, name: , flag_advolume: 0")]
+    [InlineData("{}", 1, "gamedata parse: ")]
+    [InlineData("[1,2]", 1, "is not a JSON object")]
+    [InlineData("{\"game\": [", 1, "gamedata parse: ")]
+    public void Prints_the_text_form_or_the_error(string json, int code, string expected)
+    {
+        string path = Path.Combine(_dir, "doc.json");
+        File.WriteAllText(path, json);
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        Assert.Equal(code, GameDataCommand.Run(path, stdout, stderr));
+
+        var (shown, silent) = code == 0 ? (stdout, stderr) : (stderr, stdout);
+        Assert.Contains(expected, shown.ToString());
+        Assert.Equal("", silent.ToString());
+        Assert.Single(shown.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void The_example_prints_one_whole_line()
+    {
+        string path = Path.Combine(_dir, "doc.json");
+        File.WriteAllText(path, """{"game":[{"id":7,"ad_timer":"45"}],"score":[{"player":"ann","score":3}]}""");
+        var stdout = new StringWriter();
+        GameDataCommand.Run(path, stdout, TextWriter.Null);
+        Assert.EndsWith("|| Score:  | player: ann, score: 3 |  || TagsRegular:  |  || TagsReward:  | " + Environment.NewLine, stdout.ToString());
+    }
+
+    [Fact]
+    public void A_missing_file_is_an_error()
+    {
+        var stderr = new StringWriter();
+        Assert.Equal(1, GameDataCommand.Run(Path.Combine(_dir, "nope.json"), TextWriter.Null, stderr));
+        Assert.Contains("cannot read", stderr.ToString());
+    }
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+}

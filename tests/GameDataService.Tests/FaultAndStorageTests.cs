@@ -1,0 +1,93 @@
+using System.Net;
+using Microsoft.Extensions.Configuration;
+
+namespace Zindleby.GameDataService.Tests;
+
+public class FaultAndStorageTests
+{
+    [Theory]
+    [InlineData(ServiceFault.ServerError, HttpStatusCode.InternalServerError)]
+    [InlineData(ServiceFault.Garbage, HttpStatusCode.OK)]
+    public async Task A_fault_answers_every_endpoint_until_cleared(ServiceFault fault, HttpStatusCode status)
+    {
+        using var s = new ServiceHostFixture();
+        s.Host.Fault = fault;
+        foreach (var path in new[] { "/ipAddress", "/video_games/production/52" })
+        {
+            var r = await s.Client.GetAsync(path);
+            Assert.Equal(status, r.StatusCode);
+            Assert.DoesNotContain("\"ip\"", await r.Content.ReadAsStringAsync());
+        }
+        s.Host.Fault = ServiceFault.None;
+        Assert.Equal("{\"ip\":\"127.0.0.1\"}", await s.Client.GetStringAsync("/ipAddress"));
+        Assert.Equal(3, s.Host.RequestCount("/ipAddress") + s.Host.RequestCount("/video_games/production/52"));
+    }
+
+    [Fact]
+    public async Task A_broken_connection_gives_no_answer()
+    {
+        using var s = new ServiceHostFixture();
+        s.Host.Fault = ServiceFault.Broken;
+        await Assert.ThrowsAsync<HttpRequestException>(() => s.Client.GetAsync("/ipAddress"));
+    }
+
+    [Fact]
+    public async Task A_stalled_request_waits_until_the_client_gives_up_and_stopping_is_not_held_up()
+    {
+        var s = new ServiceHostFixture();
+        s.Host.Fault = ServiceFault.Stall;
+        using var client = new HttpClient { BaseAddress = new Uri(s.Host.BaseUrl), Timeout = TimeSpan.FromMilliseconds(300) };
+        await Assert.ThrowsAsync<TaskCanceledException>(() => client.GetAsync("/ipAddress"));
+        var stalled = s.Client.GetAsync("/video_games/production/52");
+        await Task.Delay(100);
+        var stop = Task.Run(s.Dispose);
+        Assert.Same(stop, await Task.WhenAny(stop, Task.Delay(TimeSpan.FromSeconds(10))));
+        await Assert.ThrowsAnyAsync<Exception>(() => stalled);
+    }
+
+    [Fact]
+    public async Task A_damaged_database_is_moved_aside_and_a_fresh_one_started()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "zindleby-service-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string db = Path.Combine(dir, "ids.db");
+        File.WriteAllText(db, "this is not a database, just some text that is long enough to have a header");
+        await using (var host = await GameDataServiceHost.StartAsync(new GameDataServiceOptions { DatabasePath = db }))
+        {
+            Assert.NotNull(host.DamagedDatabaseMovedTo);
+            Assert.StartsWith("this is not a database", File.ReadAllText(host.DamagedDatabaseMovedTo!));
+            using var client = new HttpClient { BaseAddress = new Uri(host.BaseUrl) };
+            var content = new FormUrlEncodedContent([new("radio_id", "9999"), new("device_id", "d-1")]);
+            Assert.Equal(HttpStatusCode.OK, (await client.PostAsync("/store-device-id", content)).StatusCode);
+            Assert.Single(host.StoredDevices());
+        }
+        await using (var again = await GameDataServiceHost.StartAsync(new GameDataServiceOptions { DatabasePath = db }))
+        {
+            Assert.Null(again.DamagedDatabaseMovedTo);
+            Assert.Single(again.StoredDevices());
+        }
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [Theory]
+    [InlineData(new string[0], GameDataServiceOptions.StandalonePort, ServiceFault.None)]
+    [InlineData(new[] { "--port", "6000", "--fault", "500" }, 6000, ServiceFault.ServerError)]
+    [InlineData(new[] { "--port=0", "--fault=stall" }, 0, ServiceFault.Stall)]
+    public void Standalone_options(string[] args, int port, ServiceFault fault)
+    {
+        var o = GameDataServiceOptions.Standalone(new ConfigurationBuilder().AddCommandLine(args).Build());
+        Assert.Equal((port, fault, false), (o.Port, o.Fault, o.InProcess));
+        Assert.EndsWith(GameDataServiceOptions.DatabaseFileName, o.DatabasePath);
+    }
+
+    [Theory]
+    [InlineData("--port", "http")]
+    [InlineData("--port", "70000")]
+    [InlineData("--fault", "sometimes")]
+    public void Bad_standalone_options_are_refused(string key, string value)
+    {
+        var config = new ConfigurationBuilder().AddCommandLine([key, value]).Build();
+        Assert.Throws<FormatException>(() => GameDataServiceOptions.Standalone(config));
+    }
+}
