@@ -1,5 +1,6 @@
 using Zindleby.Engine;
 using Zindleby.Game;
+using Zindleby.Game.Services;
 
 namespace Zindleby.Desktop;
 
@@ -23,13 +24,20 @@ public static class Program
             return cl.Command switch
             {
                 "store dump" => DumpStore(cl),
-                _ => RunGame(cl),
+                "gamedata parse" => GameDataCommand.Run(cl.CommandFile!, Console.Out, Console.Error),
+                _ => RunGame(cl, args),
             };
         }
         catch (StoreLockedException e)
         {
             Console.Error.WriteLine($"zindleby: {e.Message}");
             return 1;
+        }
+        catch (FormatException e)
+        {
+            // a bad setting in appsettings.json, the environment or the command line
+            Console.Error.WriteLine($"zindleby: {e.Message}");
+            return 2;
         }
     }
 
@@ -49,7 +57,7 @@ public static class Program
         return 0;
     }
 
-    private static int RunGame(CommandLine cl)
+    private static int RunGame(CommandLine cl, string[] args)
     {
         var dir = Path.GetFullPath(cl.DataDir ?? DefaultDataDir());
         // the store's lock comes first, so a second copy touches nothing, not even the log
@@ -64,6 +72,12 @@ public static class Program
         }
         log.AddSink(file);
 
+        using var services = ServiceBootstrap.Start(cl.Services, ServiceBootstrap.LoadConfiguration(args), dir);
+        if (services.Notice is { } notice)
+        {
+            log.Error(notice);
+        }
+
         int seed = cl.SeedGiven ? cl.Seed : Environment.TickCount;
         var world = new World(seed, log, store);
         log.Info("Zindleby starting: data in {0}, seed {1}", dir, seed);
@@ -71,7 +85,7 @@ public static class Program
         {
             WindowMode.PrepareAudio(world);
         }
-        using var session = new GameSession(world);
+        using var session = new GameSession(world, w => ServiceLayer.AddTo(w, services.Settings, dir));
         int code;
         if (cl.Headless)
         {

@@ -12,6 +12,9 @@ namespace Zindleby.Platform;
 /// </summary>
 public sealed class EventsJournal
 {
+    // JSON lines: no byte-order mark in front of the first one
+    private static readonly UTF8Encoding NoMark = new(encoderShouldEmitUTF8Identifier: false);
+
     public const string FileName = "events.jsonl";
     private const int RecentLimit = 256;
 
@@ -61,7 +64,7 @@ public sealed class EventsJournal
             {
                 try
                 {
-                    File.AppendAllText(FilePath, line + "\n", Encoding.UTF8);
+                    File.AppendAllText(FilePath, line + "\n", NoMark);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
