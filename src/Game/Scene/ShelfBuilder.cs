@@ -7,6 +7,9 @@ public static class ShelfBuilder
 {
     public const int Slots = 8;
 
+    /// <summary>Chilled goods stand in a fridge with glass doors that open for whoever comes close.</summary>
+    public static bool IsChilled(string kind) => kind is "Milk" or "Juice";
+
     public static FoodPlaceManager Build(World w, string kind, Vector3 position, FoodSpawner[] stations)
     {
         var color = GoodsTemplates.ColorOf(kind);
@@ -31,6 +34,18 @@ public static class ShelfBuilder
             Part(w, frame.Transform, "Board", ShapeKind.Box, new Vector3(0f, y, 0f), new Vector3(3.5f, 0.08f, 0.95f), Palette.Metal);
         }
         Part(w, frame.Transform, "Price Strip", ShapeKind.Box, new Vector3(0f, 0.12f, -0.49f), new Vector3(3.5f, 0.1f, 0.02f), color);
+
+        if (IsChilled(kind))
+        {
+            Part(w, frame.Transform, "Cooler Top", ShapeKind.Box, new Vector3(0f, 1.86f, 0f), new Vector3(3.6f, 0.16f, 1.05f), Hex(0x8FD3F4));
+            foreach (var x in new[] { -0.875f, 0.875f })
+            {
+                var door = Part(w, frame.Transform, "Fridge Door", ShapeKind.Box, new Vector3(x, 0.95f, -0.52f), new Vector3(1.7f, 1.7f, 0.05f), new Rgba(0.75f, 0.9f, 1f, 0.35f), "door");
+                Part(w, door.Transform, "Handle", ShapeKind.Box, new Vector3(x < 0 ? 0.75f : -0.75f, 0f, -0.05f), new Vector3(0.05f, 0.5f, 0.05f), Palette.Metal);
+            }
+            var anim = shelf.AddComponent<AnimationController>();
+            shelf.AddComponent<FridgeDoorAnimation>(f => f.anim = anim);
+        }
 
         var slots = new List<Transform>();
         for (int row = 0; row < 2; row++)

@@ -231,14 +231,14 @@ public static class StoreScene
     private static void BuildCamera(World w, Transform target)
     {
         var cam = w.CreateObject("Main Camera");
-        cam.Transform.Position = target.Position + new Vector3(0f, 13f, -9f);
+        cam.Transform.Position = target.Position + new Vector3(0f, 15f, -10.5f);
         cam.Transform.Rotation = Rotation.Euler(55f, 0f, 0f);
-        cam.AddComponent<Camera>(c => c.FieldOfView = 45f);
+        cam.AddComponent<Camera>(c => c.FieldOfView = 48f);
         cam.AddComponent<CameraFollow>(f =>
         {
             f.camTarget = target;
-            f.distance = 9f;
-            f.height = 13f;
+            f.distance = 10.5f;
+            f.height = 15f;
             f.smoothness = 0.15f;
         });
     }
