@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace Zindleby.Desktop.Tests;
@@ -11,7 +10,7 @@ public sealed class WindowRunTests : IDisposable
     [SkippableFact]
     public void A_short_run_exits_cleanly_and_its_screenshot_shows_the_store_and_the_hud()
     {
-        var xvfb = FindOnPath("xvfb-run");
+        var xvfb = ProgramRunner.FindOnPath("xvfb-run");
         bool desktop = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
         if (xvfb is null && !desktop)
@@ -21,10 +20,10 @@ public sealed class WindowRunTests : IDisposable
         }
 
         var shot = Path.Combine(_folder, "shot.png");
-        string[] game = ["dotnet", ProgramPath(), "--seconds", "5", "--screenshot", shot, "--data-dir", _folder];
+        string[] game = ["dotnet", ProgramRunner.ProgramPath(), "--seconds", "5", "--screenshot", shot, "--data-dir", _folder];
         var run = xvfb is not null
-            ? Run(xvfb, ["-a", "-s", "-screen 0 1280x720x24", .. game])
-            : Run(game[0], game[1..]);
+            ? ProgramRunner.Run(xvfb, ["-a", "-s", "-screen 0 1280x720x24", .. game])
+            : ProgramRunner.Run(game[0], game[1..]);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.True(File.Exists(shot), $"no screenshot\n{run.Output}");
@@ -36,51 +35,6 @@ public sealed class WindowRunTests : IDisposable
         // the balance sits top left: light text on its dark outline
         int text = pixels.TextLikePixels(0, 0, pixels.Width * 35 / 100, pixels.Height * 20 / 100);
         Assert.True(text >= 40, $"only {text} text-like pixels in the top-left corner: no balance on the HUD");
-    }
-
-    private static string ProgramPath()
-    {
-        var path = Path.Combine(AppContext.BaseDirectory, "zindleby.dll");
-        Assert.True(File.Exists(path), $"the program is not built next to the tests: {path}");
-        return path;
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-        {
-            var candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-        return null;
-    }
-
-    private static (int ExitCode, string Output) Run(string file, params string[] args)
-    {
-        var info = new ProcessStartInfo(file)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            return (-1, "timed out\n" + stdout.Result + stderr.Result);
-        }
-        process.WaitForExit();
-        return (process.ExitCode, stdout.Result + stderr.Result);
     }
 
     public void Dispose()

@@ -1,0 +1,67 @@
+using System.Diagnostics;
+
+namespace Zindleby.Desktop.Tests;
+
+/// <summary>Runs the real program built next to the tests, as a person would from a shell.</summary>
+public static class ProgramRunner
+{
+    public static string ProgramPath()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "zindleby.dll");
+        Assert.True(File.Exists(path), $"the program is not built next to the tests: {path}");
+        return path;
+    }
+
+    public static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+        return null;
+    }
+
+    public sealed record Result(int ExitCode, string Stdout, string Stderr)
+    {
+        public string Output => Stdout + Stderr;
+    }
+
+    /// <summary>The game with <paramref name="args"/>; waits up to three minutes.</summary>
+    public static Result Game(params string[] args) => Run("dotnet", [ProgramPath(), .. args]);
+
+    public static Process StartGame(params string[] args) => Start("dotnet", [ProgramPath(), .. args]);
+
+    public static Result Run(string file, params string[] args)
+    {
+        using var process = Start(file, args);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            return new Result(-1, "timed out\n" + stdout.Result, stderr.Result);
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static Process Start(string file, string[] args)
+    {
+        var info = new ProcessStartInfo(file)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+        return Process.Start(info)!;
+    }
+}
