@@ -15,11 +15,18 @@ internal sealed class NavGrid
     // a hair over one, so that among equal scores the cell nearer the goal is taken first
     private const float HeuristicWeight = 1.001f;
 
+    // the eight moves: four straight, then four diagonal
+    private static readonly int[] MoveX = [1, -1, 0, 0, 1, -1, 1, -1];
+    private static readonly int[] MoveZ = [0, 0, 1, -1, 1, 1, -1, -1];
+
     private bool[] _walkable = [];
+    // per cell, a bit for each move allowed out of it (into a walkable cell, no blocked corner cut)
+    private byte[] _moves = [];
+    private readonly int[] _offset = new int[8];
     private float[] _g = [];
     private int[] _parent = [];
-    private int[] _seen = [];
-    private int[] _closed = [];
+    // 2 * search number while a cell is open in that search, one more once it is closed
+    private int[] _state = [];
     private int _generation;
     private readonly NodeHeap _heap = new(256);
     private readonly List<int> _cells = new();
@@ -70,10 +77,10 @@ internal sealed class NavGrid
         if (_walkable.Length != n)
         {
             _walkable = new bool[n];
+            _moves = new byte[n];
             _g = new float[n];
             _parent = new int[n];
-            _seen = new int[n];
-            _closed = new int[n];
+            _state = new int[n];
             _generation = 0;
         }
         for (int z = 0; z < Height; z++)
@@ -97,6 +104,30 @@ internal sealed class NavGrid
         foreach (var s in obstacles)
         {
             Block(s);
+        }
+        for (int k = 0; k < 8; k++)
+        {
+            _offset[k] = MoveZ[k] * Width + MoveX[k];
+        }
+        for (int z = 0; z < Height; z++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                int bits = 0;
+                if (_walkable[z * Width + x])
+                {
+                    for (int k = 0; k < 8; k++)
+                    {
+                        int mx = MoveX[k];
+                        int mz = MoveZ[k];
+                        if (IsWalkable(x + mx, z + mz) && (k < 4 || (IsWalkable(x + mx, z) && IsWalkable(x, z + mz))))
+                        {
+                            bits |= 1 << k;
+                        }
+                    }
+                }
+                _moves[z * Width + x] = (byte)bits;
+            }
         }
     }
 
@@ -230,6 +261,14 @@ internal sealed class NavGrid
             return false;
         }
         Nearest(to, out int goal, out var goalPoint);
+        corners.Add(from);
+        AddCorner(corners, startPoint);
+        if (LineOfSight(startPoint, goalPoint))
+        {
+            // open floor between the two: no search needed
+            AddCorner(corners, goalPoint);
+            return true;
+        }
         if (start != goal && !Search(start, ref goal))
         {
             goalPoint = ClampIntoCell(to, goal);
@@ -249,8 +288,6 @@ internal sealed class NavGrid
         }
         _points.Add(goalPoint);
 
-        corners.Add(from);
-        AddCorner(corners, startPoint);
         int anchor = 0;
         int n = _points.Count;
         for (int i = 1; i < n - 1; i++)
@@ -276,76 +313,67 @@ internal sealed class NavGrid
     /// <summary>A* from <paramref name="start"/>; when the goal cannot be reached, <paramref name="goal"/> becomes the closest reachable cell.</summary>
     private bool Search(int start, ref int goal)
     {
-        if (++_generation == int.MaxValue)
+        if (++_generation >= int.MaxValue / 2)
         {
-            Array.Clear(_seen);
-            Array.Clear(_closed);
+            Array.Clear(_state);
             _generation = 1;
         }
-        int gen = _generation;
-        int gx = goal % Width;
-        int gz = goal / Width;
+        int open = _generation * 2;
+        int closed = open + 1;
+        int width = Width;
+        int gx = goal % width;
+        int gz = goal / width;
+        var state = _state;
+        var gs = _g;
+        var moves = _moves;
+        var offset = _offset;
         _heap.Clear();
-        _g[start] = 0f;
+        gs[start] = 0f;
         _parent[start] = -1;
-        _seen[start] = gen;
-        float startH = Heuristic(start % Width, start / Width, gx, gz);
+        state[start] = open;
+        float startH = Heuristic(start % width, start / width, gx, gz);
         _heap.Push(start, startH * HeuristicWeight);
         int best = start;
         float bestH = startH;
         while (_heap.Count > 0)
         {
             int c = _heap.Pop();
-            if (_closed[c] == gen)
+            if (state[c] == closed)
             {
                 continue;
             }
-            _closed[c] = gen;
+            state[c] = closed;
             if (c == goal)
             {
                 return true;
             }
-            int cx = c % Width;
-            int cz = c / Width;
+            int cx = c % width;
+            int cz = c / width;
             float h = Heuristic(cx, cz, gx, gz);
             if (h < bestH)
             {
                 bestH = h;
                 best = c;
             }
-            float g = _g[c];
-            for (int dz = -1; dz <= 1; dz++)
+            float g = gs[c];
+            int bits = moves[c];
+            while (bits != 0)
             {
-                for (int dx = -1; dx <= 1; dx++)
+                int k = System.Numerics.BitOperations.TrailingZeroCount(bits);
+                bits &= bits - 1;
+                int nb = c + offset[k];
+                int st = state[nb];
+                if (st == closed)
                 {
-                    if (dx == 0 && dz == 0)
-                    {
-                        continue;
-                    }
-                    int nx = cx + dx;
-                    int nz = cz + dz;
-                    if (!IsWalkable(nx, nz))
-                    {
-                        continue;
-                    }
-                    bool diagonal = dx != 0 && dz != 0;
-                    if (diagonal && (!IsWalkable(cx + dx, cz) || !IsWalkable(cx, cz + dz)))
-                    {
-                        continue;
-                    }
-                    int nb = nz * Width + nx;
-                    if (_closed[nb] == gen)
-                    {
-                        continue;
-                    }
-                    float ng = g + (diagonal ? Sqrt2 : 1f);
-                    if (_seen[nb] != gen || ng < _g[nb])
-                    {
-                        _seen[nb] = gen;
-                        _g[nb] = ng;
-                        _parent[nb] = c;
-                        _heap.Push(nb, ng + Heuristic(nx, nz, gx, gz) * HeuristicWeight);
-                    }
+                    continue;
+                }
+                float ng = g + (k < 4 ? 1f : Sqrt2);
+                if (st != open || ng < gs[nb])
+                {
+                    state[nb] = open;
+                    gs[nb] = ng;
+                    _parent[nb] = c;
+                    _heap.Push(nb, ng + Heuristic(cx + MoveX[k], cz + MoveZ[k], gx, gz) * HeuristicWeight);
                 }
             }
         }

@@ -6,13 +6,11 @@ namespace Zindleby.Engine;
 /// </summary>
 internal sealed class NodeHeap
 {
-    private float[] _keys;
-    private int[] _nodes;
+    private Entry[] _items;
 
     public NodeHeap(int capacity)
     {
-        _keys = new float[Math.Max(16, capacity)];
-        _nodes = new int[_keys.Length];
+        _items = new Entry[Math.Max(16, capacity)];
     }
 
     public int Count { get; private set; }
@@ -21,35 +19,33 @@ internal sealed class NodeHeap
 
     public void Push(int node, float key)
     {
-        if (Count == _keys.Length)
+        if (Count == _items.Length)
         {
-            Array.Resize(ref _keys, _keys.Length * 2);
-            Array.Resize(ref _nodes, _nodes.Length * 2);
+            Array.Resize(ref _items, _items.Length * 2);
         }
+        var items = _items;
         int i = Count++;
         while (i > 0)
         {
             int parent = (i - 1) >> 1;
-            if (_keys[parent] <= key)
+            if (items[parent].Key <= key)
             {
                 break;
             }
-            _keys[i] = _keys[parent];
-            _nodes[i] = _nodes[parent];
+            items[i] = items[parent];
             i = parent;
         }
-        _keys[i] = key;
-        _nodes[i] = node;
+        items[i] = new Entry(key, node);
     }
 
     public int Pop()
     {
-        int top = _nodes[0];
+        var items = _items;
+        int top = items[0].Node;
         int last = --Count;
         if (last > 0)
         {
-            float key = _keys[last];
-            int node = _nodes[last];
+            var moving = items[last];
             int i = 0;
             while (true)
             {
@@ -58,21 +54,21 @@ internal sealed class NodeHeap
                 {
                     break;
                 }
-                if (child + 1 < last && _keys[child + 1] < _keys[child])
+                if (child + 1 < last && items[child + 1].Key < items[child].Key)
                 {
                     child++;
                 }
-                if (_keys[child] >= key)
+                if (items[child].Key >= moving.Key)
                 {
                     break;
                 }
-                _keys[i] = _keys[child];
-                _nodes[i] = _nodes[child];
+                items[i] = items[child];
                 i = child;
             }
-            _keys[i] = key;
-            _nodes[i] = node;
+            items[i] = moving;
         }
         return top;
     }
+
+    private readonly record struct Entry(float Key, int Node);
 }
