@@ -6,6 +6,7 @@ namespace Zindleby.Bench;
 
 /// <summary>One simulated 60 Hz frame of the whole store, against the 16.7 ms budget of a frame.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class StoreFrameBench
 {
     private World _world = null!;

@@ -19,6 +19,7 @@ public abstract class Component
     internal bool Started;
     internal bool Live;
     internal bool StartQueued;
+    internal byte TriggerMask;
 
     public SceneObject SceneObject => _owner ?? throw new InvalidOperationException("component is not attached");
 
@@ -48,7 +49,11 @@ public abstract class Component
     /// <summary>True while the component runs: its object active, itself enabled, not destroyed.</summary>
     public bool IsActiveAndEnabled => Live;
 
-    internal void Attach(SceneObject owner) => _owner = owner;
+    internal void Attach(SceneObject owner)
+    {
+        _owner = owner;
+        TriggerMask = TriggerHandlers.MaskOf(GetType());
+    }
 
     /// <summary>For copies of templates: takes the flag before the copy is registered, without hooks.</summary>
     internal void CopyEnabledFrom(Component source) => _enabled = source._enabled;

@@ -31,7 +31,7 @@ public sealed class PhysicsWorld
     public IReadOnlyList<Collider> Colliders => _colliders;
 
     /// <summary>Width of a broad-phase grid cell in world units.</summary>
-    public float CellSize { get; set; } = 2f;
+    public float CellSize { get; set; } = 1f;
 
     /// <summary>When false, every body is tested against every collider (for measuring the grid).</summary>
     public bool UseGrid { get; set; } = true;
@@ -59,44 +59,62 @@ public sealed class PhysicsWorld
         foreach (int bi in _bodies)
         {
             ref var body = ref _entries[bi];
-            if (UseGrid)
+            if (!UseGrid || body.Large)
             {
-                foreach (int other in _large)
+                for (int j = 0; j < _entryCount; j++)
                 {
-                    TestPair(bi, other);
+                    ConsiderPair(bi, j, viaCell: false);
                 }
-                Cells(body.Shape, out int x0, out int z0, out int x1, out int z1);
-                if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider)
+                continue;
+            }
+            foreach (int other in _large)
+            {
+                ConsiderPair(bi, other, viaCell: false);
+            }
+            for (int x = body.X0; x <= body.X1; x++)
+            {
+                for (int z = body.Z0; z <= body.Z1; z++)
                 {
-                    for (int j = 0; j < _entryCount; j++)
+                    if (!_cells.TryGetValue(CellKey(x, z), out var list))
                     {
-                        TestPair(bi, j);
+                        continue;
                     }
-                    continue;
-                }
-                for (int x = x0; x <= x1; x++)
-                {
-                    for (int z = z0; z <= z1; z++)
+                    foreach (int j in list)
                     {
-                        if (_cells.TryGetValue(CellKey(x, z), out var list))
+                        ref var other = ref _entries[j];
+                        // a pair sharing several cells is taken in the first of them only
+                        if (x == Math.Max(body.X0, other.X0) && z == Math.Max(body.Z0, other.Z0))
                         {
-                            foreach (int j in list)
-                            {
-                                TestPair(bi, j);
-                            }
+                            ConsiderPair(bi, j, viaCell: true);
                         }
                     }
                 }
             }
-            else
-            {
-                for (int j = 0; j < _entryCount; j++)
-                {
-                    TestPair(bi, j);
-                }
-            }
         }
         Dispatch();
+    }
+
+    /// <summary>
+    /// Each pair is tested once: two bodies from the one that comes first, a pair met in the
+    /// grid in its first shared cell, and only pairs with a large collider through the set.
+    /// </summary>
+    private void ConsiderPair(int bi, int j, bool viaCell)
+    {
+        if (j == bi)
+        {
+            return;
+        }
+        ref var a = ref _entries[bi];
+        ref var b = ref _entries[j];
+        if (b.Body && j < bi && !(a.Large || b.Large))
+        {
+            return;
+        }
+        if (!viaCell && (a.Large || b.Large) && !_tested.Add(Key(a.Collider, b.Collider)))
+        {
+            return;
+        }
+        TestPair(bi, j);
     }
 
     private int _entryCount;
@@ -124,15 +142,16 @@ public sealed class PhysicsWorld
             }
             var shape = c.ComputeShape();
             bool body = c.HasBody;
-            _entries[n] = new Entry(c, shape, body);
+            Cells(shape, out int x0, out int z0, out int x1, out int z1);
+            bool large = (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider;
+            _entries[n] = new Entry(c, shape, body, large, x0, z0, x1, z1);
             if (body)
             {
                 _bodies.Add(n);
             }
             if (UseGrid)
             {
-                Cells(shape, out int x0, out int z0, out int x1, out int z1);
-                if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider)
+                if (large)
                 {
                     _large.Add(n);
                 }
@@ -175,10 +194,6 @@ public sealed class PhysicsWorld
             return;
         }
         long key = Key(a.Collider, b.Collider);
-        if (!_tested.Add(key))
-        {
-            return;
-        }
         NarrowTests++;
         if (WorldShape.Overlap(a.Shape, b.Shape))
         {
@@ -217,11 +232,17 @@ public sealed class PhysicsWorld
         {
             return;
         }
+        byte wanted = kind switch
+        {
+            CallKind.Enter => TriggerHandlers.Enter,
+            CallKind.Stay => TriggerHandlers.Stay,
+            _ => TriggerHandlers.Exit,
+        };
         var list = o.ComponentList;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.IsDestroyed || !c.Awoken)
+            if ((c.TriggerMask & wanted) == 0 || c.IsDestroyed || !c.Awoken)
             {
                 continue;
             }
@@ -257,7 +278,7 @@ public sealed class PhysicsWorld
 
     private static long Key(Collider a, Collider b) => a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
-    private readonly record struct Entry(Collider Collider, WorldShape Shape, bool Body);
+    private readonly record struct Entry(Collider Collider, WorldShape Shape, bool Body, bool Large, int X0, int Z0, int X1, int Z1);
 
     private enum CallKind
     {
