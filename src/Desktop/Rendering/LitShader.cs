@@ -53,11 +53,11 @@ internal sealed class LitShader : IDisposable
             float diffuse = max(0.0, (dot(n, uToLight) + 0.35) / 1.35);
             vec3 ambient = mix(uGround, uSky, n.y * 0.5 + 0.5);
             vec3 h = normalize(uToLight + v);
-            float spec = pow(max(dot(n, h), 0.0), 32.0) * 0.08;
+            float shine = pow(max(dot(n, h), 0.0), 32.0) * 0.08;
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.10;
             // walls and sides darken a little towards the floor, which grounds them
             float contact = mix(mix(0.76, 1.0, smoothstep(0.0, 1.0, world.y)), 1.0, max(n.y, 0.0));
-            vec3 c = inColor.rgb * (ambient + uSun * diffuse) * contact + uSun * spec + uSky * rim;
+            vec3 c = inColor.rgb * (ambient + uSun * diffuse) * contact + uSun * shine + uSky * rim;
             float fog = smoothstep(uFog.x, uFog.y, length(uEye - world.xyz));
             vColor = vec4(mix(c, uFogColor, fog * 0.85), inColor.a);
         }

@@ -413,10 +413,16 @@ public sealed class World
 
     private static void DestroyComponentNow(Component c)
     {
-        if (c.IsDestroyed)
+        if (!c.IsDestroyed)
         {
-            return;
+            Retire(c);
+            c.SceneObject.ComponentList.Remove(c);
         }
+    }
+
+    /// <summary>A component's last calls: disabled if it ran, destroyed if it woke.</summary>
+    private static void Retire(Component c)
+    {
         if (c.Live)
         {
             c.Live = false;
@@ -427,7 +433,6 @@ public sealed class World
             c.OnDestroy();
         }
         c.IsDestroyed = true;
-        c.SceneObject.ComponentList.Remove(c);
     }
 
     private void Compact()
@@ -469,20 +474,10 @@ public sealed class World
         }
         foreach (var c in o.ComponentList)
         {
-            if (c.IsDestroyed)
+            if (!c.IsDestroyed)
             {
-                continue;
+                Retire(c);
             }
-            if (c.Live)
-            {
-                c.Live = false;
-                c.OnDisable();
-            }
-            if (c.Awoken)
-            {
-                c.OnDestroy();
-            }
-            c.IsDestroyed = true;
         }
         o.IsDestroyed = true;
     }

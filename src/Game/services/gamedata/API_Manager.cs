@@ -113,14 +113,10 @@ public class API_Manager : Component
 
     protected override void Awake()
     {
-        ServiceRun.Begin(World);
-        if (instance.Alive() && instance != this)
+        if (!ServiceRun.Claim(ref instance, this))
         {
-            World.DestroyImmediate(SceneObject);
             return;
         }
-        instance = this;
-        World.DontDestroyOnLoad(SceneObject);
         InitialLoad();
         Quor_GlobalRef.TOTAL_SESSIONS += 1;
         StartCoroutine(TickPlayingTime());

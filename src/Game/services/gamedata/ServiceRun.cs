@@ -29,4 +29,21 @@ public static class ServiceRun
         MetaInit.instance = null;
         FirebaseInit.instance = null;
     }
+
+    /// <summary>
+    /// A service singleton's creation: binds its world, and either makes it the live instance that
+    /// survives reloads or destroys this copy at once. False for a copy that is gone.
+    /// </summary>
+    public static bool Claim<T>(ref T? instance, T self) where T : Component
+    {
+        Begin(self.World);
+        if (instance.Alive() && instance != self)
+        {
+            self.World.DestroyImmediate(self.SceneObject);
+            return false;
+        }
+        instance = self;
+        self.World.DontDestroyOnLoad(self.SceneObject);
+        return true;
+    }
 }

@@ -14,14 +14,10 @@ public class AppsFlyerInit : Component
 
     protected override void Awake()
     {
-        ServiceRun.Begin(World);
-        if (instance.Alive() && instance != this)
+        if (!ServiceRun.Claim(ref instance, this))
         {
-            World.DestroyImmediate(SceneObject);
             return;
         }
-        instance = this;
-        World.DontDestroyOnLoad(SceneObject);
     }
 
     protected override void Start()

@@ -9,14 +9,10 @@ public class FirebaseInit : Component
 
     protected override void Awake()
     {
-        ServiceRun.Begin(World);
-        if (instance.Alive() && instance != this)
+        if (!ServiceRun.Claim(ref instance, this))
         {
-            World.DestroyImmediate(SceneObject);
             return;
         }
-        instance = this;
-        World.DontDestroyOnLoad(SceneObject);
     }
 
     protected override void Start()

@@ -10,14 +10,10 @@ public class MetaInit : Component
 
     protected override void Awake()
     {
-        ServiceRun.Begin(World);
-        if (instance.Alive() && instance != this)
+        if (!ServiceRun.Claim(ref instance, this))
         {
-            World.DestroyImmediate(SceneObject);
             return;
         }
-        instance = this;
-        World.DontDestroyOnLoad(SceneObject);
         LogActivateApp(false);
     }
 
