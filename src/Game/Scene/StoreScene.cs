@@ -231,14 +231,15 @@ public static class StoreScene
     private static void BuildCamera(World w, Transform target)
     {
         var cam = w.CreateObject("Main Camera");
-        cam.Transform.Position = target.Position + new Vector3(0f, 15f, -10.5f);
+        // a long lens from further off keeps the store's edges from leaning out
+        cam.Transform.Position = target.Position + new Vector3(0f, 21f, -14.7f);
         cam.Transform.Rotation = Rotation.Euler(55f, 0f, 0f);
-        cam.AddComponent<Camera>(c => c.FieldOfView = 48f);
+        cam.AddComponent<Camera>(c => c.FieldOfView = 33f);
         cam.AddComponent<CameraFollow>(f =>
         {
             f.camTarget = target;
-            f.distance = 10.5f;
-            f.height = 15f;
+            f.distance = 14.7f;
+            f.height = 21f;
             f.smoothness = 0.15f;
         });
     }
