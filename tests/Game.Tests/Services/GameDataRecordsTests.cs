@@ -117,6 +117,38 @@ public class GameDataRecordsTests
         Assert.Equal(expected, g.name);
     }
 
+    // the same values as a tree built in code holds them: .NET numbers and characters, not parsed JSON
+    public static TheoryData<string, int, string> BuiltInCode => new()
+    {
+        { "int", 7, "7" },
+        { "long", 45, "45" },
+        { "float", -2, "-2.9" },
+        { "decimal", 12, "12.7" },
+        { "char", 7, "7" },
+        { "bool", 0, "true" },
+        { "string", 0, "abc" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BuiltInCode))]
+    public void A_tree_built_in_code_reads_by_the_same_rules(string kind, int asInteger, string asText)
+    {
+        JsonNode Value() => kind switch
+        {
+            "int" => JsonValue.Create(7),
+            "long" => JsonValue.Create(45L),
+            "float" => JsonValue.Create(-2.9f),
+            "decimal" => JsonValue.Create(12.7m),
+            "char" => JsonValue.Create('7'),
+            "bool" => JsonValue.Create(true),
+            _ => JsonValue.Create("abc"),
+        };
+        var g = new Velmora.Quorline.Game(new JsonObject { ["id"] = Value(), ["ad_timer"] = Value(), ["name"] = Value() });
+        Assert.Equal((asInteger, asInteger, asText), (g.id, g.ad_timer, g.name));
+        var s = new Score(new JsonObject { ["player"] = Value(), ["score"] = Value() });
+        Assert.Equal((asText, asInteger), (s.player, s.score));
+    }
+
     [Fact]
     public void Keys_are_case_sensitive()
     {

@@ -25,12 +25,13 @@ internal static class JsonRead
         {
             return 0;
         }
-        switch (value.GetValueKind())
+        var scalar = Scalar(value);
+        switch (scalar.ValueKind)
         {
             case JsonValueKind.Number:
-                return value.TryGetValue<double>(out double d) ? Truncate(d) : 0;
+                return scalar.TryGetDouble(out double d) ? Truncate(d) : 0;
             case JsonValueKind.String:
-                string s = value.GetValue<string>();
+                string s = scalar.GetString()!;
                 return double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double parsed) && double.IsFinite(parsed)
                     ? Truncate(parsed)
                     : 0;
@@ -50,7 +51,8 @@ internal static class JsonRead
         {
             return "";
         }
-        return value.GetValueKind() == JsonValueKind.String ? value.GetValue<string>() : value.ToJsonString();
+        var scalar = Scalar(value);
+        return scalar.ValueKind == JsonValueKind.String ? scalar.GetString() : scalar.GetRawText();
     }
 
     /// <summary>An array's elements, or an object's member values, each made into a record; anything else is an empty list.</summary>
@@ -68,6 +70,18 @@ internal static class JsonRead
             list.Add(make(element));
         }
         return list;
+    }
+
+    // a parsed tree holds its scalars as JSON; a tree built in code holds .NET values (an int, a char)
+    // that the node's own conversions refuse, so those are read through their JSON text
+    private static JsonElement Scalar(JsonValue value)
+    {
+        if (value.TryGetValue(out JsonElement element))
+        {
+            return element;
+        }
+        using var doc = JsonDocument.Parse(value.ToJsonString());
+        return doc.RootElement.Clone();
     }
 
     // numbers beyond the 32-bit range are outside the document's contract; clamp rather than wrap
