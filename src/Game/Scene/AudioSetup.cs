@@ -6,7 +6,7 @@ public static class AudioSetup
     private static AudioClip[]? effects;
     private static AudioClip? music;
 
-    public static AudioManager Build(World w, UiImage? musicButton = null, UiImage? soundButton = null)
+    public static AudioManager Build(World w, UiImage? musicButton = null, UiImage? soundButton = null, AudioSource[]? otherSounds = null)
     {
         effects ??= SoundBank.Effects();
         music ??= SoundBank.Music();
@@ -26,6 +26,7 @@ public static class AudioSetup
             m.musicAudioSource = musicSource;
             m.musicBtnImage = musicButton;
             m.soundBtnImage = soundButton;
+            m.otherSounds = otherSounds ?? Array.Empty<AudioSource>();
         });
     }
 }

@@ -47,13 +47,14 @@ public static class StoreScene
         BuildTrashBin(w, TrashBinPosition);
         var money = CustomerTemplates.Money(w);
         var box = CustomerTemplates.PackageBox(w);
-        CheckoutBuilder.Build(w, money, box);
+        var desk = CheckoutBuilder.Build(w, money, box);
         EntranceBuilder.BuildDoor(w);
         EntranceBuilder.BuildSpawner(w, CustomerTemplates.Customer(w, money));
         var hud = HudBuilder.Build(w);
         var player = BuildPlayer(w, hud);
         BuildCamera(w, player.Transform);
-        AudioSetup.Build(w, hud.MusicIcon, hud.SoundIcon);
+        // the desk's own delivery sound goes quiet with the other effects
+        AudioSetup.Build(w, hud.MusicIcon, hud.SoundIcon, new[] { desk.deskAudio! });
         w.CreateObject("Ad Manager").AddComponent<MyAdManager>();
     }
 

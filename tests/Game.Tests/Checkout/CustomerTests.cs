@@ -134,4 +134,36 @@ public class CustomerTests
         Assert.Contains(c, f.Desk.customersForBilling);
         Assert.All(c.collectedFoods, i => Assert.False(i.goToCustomer));
     }
+
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, false, false)]
+    [InlineData(true, true, false)]
+    public void Only_its_own_point_while_shopping_turns_a_customer_to_the_points_direction(bool ownPoint, bool queueing, bool turns)
+    {
+        var f = new CheckoutFixture();
+        var shelf = f.World.FindObjectsOfType<FoodPlaceManager>().Single(s => s.shelfFoodName == "Apple");
+        var c = f.World.Instantiate(f.Spawner.customerPrefab, new Vector3(0f, 0f, -3f), Quaternion.Identity).GetComponent<Customer>()!;
+        f.Step();
+        c.StopAllCoroutines();
+        c._CustomerPoints = shelf.customerPoints[0];
+        c.goToBillingCounter = queueing;
+        var sideways = Rotation.Euler(0f, 90f, 0f);
+        c.Transform.Rotation = sideways;
+        var point = shelf.customerPoints[ownPoint ? 0 : 1];
+        Assert.True(Vector3.Dot(point.Transform.Forward, c.Transform.Forward) < 0.5f);
+
+        c.agent.Warp(point.Transform.Position);
+        f.Step(3);
+        if (turns)
+        {
+            Assert.True(Vector3.Dot(point.Transform.Forward, c.Transform.Forward) > 0.999f, $"faces {c.Transform.Forward}");
+            Assert.False(c.agent.UpdateRotation);
+        }
+        else
+        {
+            Assert.Equal(sideways, c.Transform.Rotation);
+            Assert.True(c.agent.UpdateRotation);
+        }
+    }
 }

@@ -89,4 +89,38 @@ public class SoundTests
         Assert.True(first.soundToggle);
         Assert.Equal("icon-sound", icon.Sprite);
     }
+
+    [Theory]
+    // reloadAt: 0 never, 1 between switching off and on, 2 before switching off
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_sound_switch_silences_the_desks_own_sound_also_after_a_reload(int reloadAt)
+    {
+        var g = TestGame.WithStoreScene();
+        g.Frame();
+        void Reload()
+        {
+            g.World.ReloadScene();
+            g.Frame();
+            g.Frame();
+        }
+        BillingDesk Desk() => g.World.FindObjectOfType<BillingDesk>()!;
+
+        if (reloadAt == 2)
+        {
+            Reload();
+        }
+        AudioManager.Instance!.SoundToggle();
+        if (reloadAt == 1)
+        {
+            Reload();
+        }
+        Desk().deskAudio!.Play();
+        Assert.Equal(0, g.Audio.Count("BoxDeliver"));
+
+        AudioManager.Instance!.SoundToggle();
+        Desk().deskAudio!.Play();
+        Assert.Equal(1, g.Audio.Count("BoxDeliver"));
+    }
 }

@@ -23,9 +23,10 @@ public class AudioManager : Component
         // one manager per running game; a copy from a reloaded scene only applies the switches to its buttons
         if (Instance.Alive() && Instance.World == World && Instance != this)
         {
-            // the survivor's own buttons went with the old scene: it takes over this scene's
+            // the survivor's own buttons and scene sources went with the old scene: it takes over this scene's
             Instance.musicBtnImage = musicBtnImage;
             Instance.soundBtnImage = soundBtnImage;
+            Instance.otherSounds = otherSounds;
             World.Destroy(SceneObject);
         }
         else
