@@ -39,7 +39,9 @@ public sealed class AudioSource : Component
 
     private IAudioBackend? Backend => SceneObject.IsTemplate ? null : World.Services.Get<IAudioBackend>();
 
-    protected internal override void Awake()
+    // from Start, not Awake: a copy that destroys itself at creation (a reloaded scene's
+    // singleton) never starts, so its music never blips over the survivor's
+    protected internal override void Start()
     {
         if (PlayOnAwake)
         {
