@@ -123,4 +123,15 @@ public class SoundTests
         Desk().deskAudio!.Play();
         Assert.Equal(1, g.Audio.Count("BoxDeliver"));
     }
+
+    [Fact]
+    public void The_music_starts_once_and_a_reload_does_not_start_it_again()
+    {
+        var g = TestGame.WithStoreScene();
+        g.Run(0.1f);
+        Assert.Equal(1, g.Audio.Count("Music"));
+        g.World.ReloadScene();
+        g.Run(0.5f);
+        Assert.Equal(1, g.Audio.Count("Music"));
+    }
 }
