@@ -160,7 +160,7 @@ public class CheckoutTests
     public void Customers_beyond_the_last_slot_line_up_behind_it_and_are_all_served()
     {
         var f = new CheckoutFixture();
-        int extra = 2;
+        int extra = 3;
         var shoppers = Enumerable.Range(0, CheckoutBuilder.QueueSlots + extra)
             .Select(i => f.Shopper(1, new Vector3(6f - i * 0.9f, 0f, 3f)))
             .ToList();
@@ -169,9 +169,20 @@ public class CheckoutTests
             s.GoToBillingCounter();
         }
         Assert.All(shoppers.Skip(CheckoutBuilder.QueueSlots), s => Assert.Null(s.target));
-        var last = f.Desk.billingQue[^1].Position;
-        var beyond = shoppers[^1].agent.Destination;
-        Assert.True(beyond.Z > last.Z + 2f, $"waits at {beyond}, the last slot is at {last}");
+        // each waits on open floor of its own, clear of the slots, of one another and of the shelves
+        var spots = f.Desk.billingQue.Select(q => q.Position).ToList();
+        var shelfVolumes = f.World.FindObjectsWithTag("Shelf")
+            .SelectMany(o => o.Components.OfType<BoxCollider>().Where(c => c.IsTrigger))
+            .Select(c => c.ComputeShape())
+            .ToList();
+        foreach (var s in shoppers.Skip(CheckoutBuilder.QueueSlots))
+        {
+            var spot = s.agent.Destination;
+            Assert.True(f.World.Navigation.IsWalkable(spot, s.agent.Radius), $"waits off the floor at {spot}");
+            Assert.DoesNotContain(shelfVolumes, v => spot.X > v.Min.X && spot.X < v.Max.X && spot.Z > v.Min.Z && spot.Z < v.Max.Z);
+            Assert.All(spots, other => Assert.True(Vector3.Distance(spot, other) >= 1f, $"{spot} crowds {other}"));
+            spots.Add(spot);
+        }
 
         f.PlayerAtDesk();
         f.Until(() => StoreStats.Of(f.World).CustomersServed == shoppers.Count, 120);

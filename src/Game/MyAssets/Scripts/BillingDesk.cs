@@ -56,12 +56,16 @@ public class BillingDesk : Component
         }
     }
 
-    /// <summary>Past the last slot the line goes on in the same direction and spacing.</summary>
+    /// <summary>
+    /// Past the last slot the line turns a quarter to the side and goes on at the same spacing,
+    /// so a long queue runs across the open floor rather than into what lies beyond its end.
+    /// </summary>
     private Vector3 OverflowSpot(int index)
     {
         var last = billingQue[^1].Position;
-        var step = billingQue.Length > 1 ? last - billingQue[^2].Position : new Vector3(0f, 0f, -1.2f);
-        return last + step * (index - billingQue.Length + 1);
+        var step = billingQue.Length > 1 ? last - billingQue[^2].Position : new Vector3(0f, 0f, 1.2f);
+        var side = new Vector3(step.Z, 0f, -step.X);
+        return last + side * (index - billingQue.Length + 1);
     }
 
     protected override void OnTriggerEnter(Collider other)
