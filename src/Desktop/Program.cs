@@ -66,11 +66,14 @@ public static class Program
         var log = new GameLog(console, early);
         using var store = DataDirectoryStore.Open(dir, log);
         using var file = TextWriterSink.AppendToFile(Path.Combine(dir, "log.txt"));
+        // what was said before the file could be opened goes into it first; then the file takes
+        // over from the buffer, which would otherwise grow for the whole run
         foreach (var line in early.Lines)
         {
             file.Write(line);
         }
         log.AddSink(file);
+        log.RemoveSink(early);
 
         using var services = ServiceBootstrap.Start(cl.Services, ServiceBootstrap.LoadConfiguration(args), dir);
         if (services.Notice is { } notice)

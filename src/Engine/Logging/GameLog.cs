@@ -20,6 +20,14 @@ public sealed class GameLog
         }
     }
 
+    public void RemoveSink(ILogSink sink)
+    {
+        lock (_sinks)
+        {
+            _sinks.Remove(sink);
+        }
+    }
+
     public void Info(string format, params object?[] args) => Write(LogLevel.Info, format, args);
 
     public void Error(string format, params object?[] args) => Write(LogLevel.Error, format, args);
