@@ -21,6 +21,7 @@ public class PlayerCountersTests
         store.SetInt("total_unlocked_sections", 6);
         using var w = Offline(store);
 
+        string dayBefore = DateTime.Now.ToString("yyyy-MM-dd");
         w.Run(9.5);
         Assert.Empty(PlayerInfos(w));
         w.Run(0.6);
@@ -31,7 +32,8 @@ public class PlayerCountersTests
         Assert.Equal(5, first.GetProperty("total_interstitial_ads").GetInt32());
         Assert.Equal(6, first.GetProperty("total_unlocked_sections").GetInt32());
         Assert.Equal(1, first.GetProperty("total_sessions").GetInt32());
-        Assert.Equal(DateTime.Now.ToString("yyyy-MM-dd"), first.GetProperty("first_open_date").GetString());
+        // the local date of the report, which may have turned over during the run
+        Assert.Contains(first.GetProperty("first_open_date").GetString(), new[] { dayBefore, DateTime.Now.ToString("yyyy-MM-dd") });
         Assert.False(first.TryGetProperty("game", out _));
         Assert.Single(w.Log.Starting("logging player info"));
 
