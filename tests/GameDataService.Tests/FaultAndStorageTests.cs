@@ -48,7 +48,13 @@ public class FaultAndStorageTests
         using var client = new HttpClient { BaseAddress = new Uri(s.Host.BaseUrl), Timeout = TimeSpan.FromMilliseconds(300) };
         await Assert.ThrowsAsync<TaskCanceledException>(() => client.GetAsync("/ipAddress"));
         var stalled = s.Client.GetAsync("/video_games/production/52");
-        await Task.Delay(100);
+        // stop only once the service holds the request, however slow the machine
+        var arrived = DateTime.UtcNow.AddSeconds(30);
+        while (s.Host.RequestCount("/video_games/production/52") == 0)
+        {
+            Assert.True(DateTime.UtcNow < arrived, "the stalled request never reached the service");
+            await Task.Delay(10);
+        }
         var stop = Task.Run(s.Dispose);
         Assert.Same(stop, await Task.WhenAny(stop, Task.Delay(TimeSpan.FromSeconds(10))));
         await Assert.ThrowsAnyAsync<Exception>(() => stalled);
