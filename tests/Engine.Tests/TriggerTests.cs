@@ -79,6 +79,46 @@ public class TriggerTests
             DisableCollider,
         }
 
+        private sealed record Pair(World World, CallLog Log, SceneObject Parent, SceneObject Gone, SceneObject Stays, Collider Zone, Collider Body);
+
+        /// <summary>A zone and a body touching for three frames, the leaving side under a parent of its own.</summary>
+        private static Pair Touching(Side side)
+        {
+            var world = new World();
+            var log = CallLog.For(world);
+            var parent = world.CreateObject("parent");
+            var zone = Zone(world);
+            var body = Body(world);
+            var gone = side == Side.Trigger ? zone : body;
+            var stays = side == Side.Trigger ? body : zone;
+            gone.Transform.SetParent(parent.Transform);
+            var pair = new Pair(world, log, parent, gone, stays, zone.GetComponent<Collider>()!, body.GetComponent<Collider>()!);
+            world.Frames(3);
+            return pair;
+        }
+
+        private static void Leave(Pair p, How how)
+        {
+            switch (how)
+            {
+                case How.Destroy:
+                    p.World.Destroy(p.Gone);
+                    break;
+                case How.DestroyImmediate:
+                    p.World.DestroyImmediate(p.Gone);
+                    break;
+                case How.Deactivate:
+                    p.Gone.SetActive(false);
+                    break;
+                case How.DeactivateParent:
+                    p.Parent.SetActive(false);
+                    break;
+                case How.DisableCollider:
+                    p.Gone.GetComponent<Collider>()!.Enabled = false;
+                    break;
+            }
+        }
+
         [Theory]
         [InlineData(Side.Trigger, How.Destroy)]
         [InlineData(Side.Trigger, How.DestroyImmediate)]
@@ -92,53 +132,38 @@ public class TriggerTests
         [InlineData(Side.Body, How.DisableCollider)]
         public void TheOtherSideGetsOneExit(Side side, How how)
         {
-            var world = new World();
-            var log = CallLog.For(world);
-            var parent = world.CreateObject("parent");
-            var zone = Zone(world);
-            var body = Body(world);
-            var gone = side == Side.Trigger ? zone : body;
-            var stays = side == Side.Trigger ? body : zone;
-            gone.Transform.SetParent(parent.Transform);
-            var zoneCollider = zone.GetComponent<Collider>()!;
-            var bodyCollider = body.GetComponent<Collider>()!;
-            world.Frames(3);
+            var p = Touching(side);
 
-            switch (how)
-            {
-                case How.Destroy:
-                    world.Destroy(gone);
-                    break;
-                case How.DestroyImmediate:
-                    world.DestroyImmediate(gone);
-                    break;
-                case How.Deactivate:
-                    gone.SetActive(false);
-                    break;
-                case How.DeactivateParent:
-                    parent.SetActive(false);
-                    break;
-                case How.DisableCollider:
-                    gone.GetComponent<Collider>()!.Enabled = false;
-                    break;
-            }
-            world.Frames(4);
+            Leave(p, how);
+            p.World.Frames(4);
 
-            var calls = TriggerCalls(log, stays.Name);
-            Assert.Equal($"Exit({gone.Name})", calls.Last());
+            var calls = TriggerCalls(p.Log, p.Stays.Name);
+            Assert.Equal($"Exit({p.Gone.Name})", calls.Last());
             Assert.Equal(1, calls.Count(c => c.StartsWith("Exit", StringComparison.Ordinal)));
-            Assert.Equal(how == How.DisableCollider ? 1 : 0, TriggerCalls(log, gone.Name).Count(c => c.StartsWith("Exit", StringComparison.Ordinal)));
-            Assert.False(world.Physics.AreTouching(zoneCollider, bodyCollider));
+            Assert.Equal(how == How.DisableCollider ? 1 : 0, TriggerCalls(p.Log, p.Gone.Name).Count(c => c.StartsWith("Exit", StringComparison.Ordinal)));
+            Assert.False(p.World.Physics.AreTouching(p.Zone, p.Body));
+        }
 
-            if (how is How.Deactivate or How.DeactivateParent or How.DisableCollider)
-            {
-                gone.SetActive(true);
-                parent.SetActive(true);
-                gone.GetComponent<Collider>()!.Enabled = true;
-                world.Frames(2);
+        [Theory]
+        [InlineData(Side.Trigger, How.Deactivate)]
+        [InlineData(Side.Trigger, How.DeactivateParent)]
+        [InlineData(Side.Trigger, How.DisableCollider)]
+        [InlineData(Side.Body, How.Deactivate)]
+        [InlineData(Side.Body, How.DeactivateParent)]
+        [InlineData(Side.Body, How.DisableCollider)]
+        public void ComingBackEntersAgain(Side side, How how)
+        {
+            var p = Touching(side);
+            Leave(p, how);
+            p.World.Frames(4);
 
-                Assert.Equal(new[] { $"Exit({gone.Name})", $"Enter({gone.Name})", $"Stay({gone.Name})" }, TriggerCalls(log, stays.Name).TakeLast(3));
-            }
+            p.Gone.SetActive(true);
+            p.Parent.SetActive(true);
+            p.Gone.GetComponent<Collider>()!.Enabled = true;
+            p.World.Frames(2);
+
+            Assert.Equal(new[] { $"Exit({p.Gone.Name})", $"Enter({p.Gone.Name})", $"Stay({p.Gone.Name})" }, TriggerCalls(p.Log, p.Stays.Name).TakeLast(3));
+            Assert.True(p.World.Physics.AreTouching(p.Zone, p.Body));
         }
     }
 

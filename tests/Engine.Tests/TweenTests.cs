@@ -13,13 +13,14 @@ public class TweenTests
         /// A 0.4 s jump of arc height 4, in world space on a root object, in world space under a
         /// moved, turned and scaled parent, and in local space on a child.
         /// </summary>
+        /// <remarks><paramref name="tolerance"/>: 0 where the end is set as given; a world end under a parent goes through its inverse and back.</remarks>
         [Theory]
-        [InlineData("world", 0.1f, 1.7f)]
-        [InlineData("world", 0.3f, -0.7f)]
-        [InlineData("world under parent", 0.1f, 1.7f)]
-        [InlineData("local", 0.1f, 1.7f)]
-        [InlineData("local", 1.3f, 0.35f)]
-        public void LandsExactlyOnTheEndAfterTheDurationAndRisesByTheArcMidway(string space, float fromY, float toY)
+        [InlineData("world", 0.1f, 1.7f, 0f)]
+        [InlineData("world", 0.3f, -0.7f, 0f)]
+        [InlineData("world under parent", 0.1f, 1.7f, 1e-5f)]
+        [InlineData("local", 0.1f, 1.7f, 0f)]
+        [InlineData("local", 1.3f, 0.35f, 0f)]
+        public void LandsExactlyOnTheEndAfterTheDurationAndRisesByTheArcMidway(string space, float fromY, float toY, float tolerance)
         {
             var world = new World();
             var parent = world.CreateObject("carrier", new Vector3(5, 0.5f, -2));
@@ -44,14 +45,7 @@ public class TweenTests
             world.Step(WorldSteps.Frame);
 
             Assert.Equal(1, completions);
-            if (space == "world under parent")
-            {
-                Assert.True(Vector3.Distance(end, Where()) < 1e-5f, $"{Where()}");
-            }
-            else
-            {
-                Assert.Equal(end, Where());
-            }
+            Assert.True(Vector3.Distance(end, Where()) <= tolerance, $"landed at {Where()}, not {end}");
             world.Frames(3);
             Assert.Equal(1, completions);
             Assert.False(world.Tweens.IsTweening(item.Transform));

@@ -1,4 +1,6 @@
 using System.Net;
+using System.Net.NetworkInformation;
+using System.Net.Sockets;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
 
@@ -9,11 +11,25 @@ public class EndpointTests : IDisposable
     private readonly ServiceHostFixture _s = new(ownDocuments: true);
 
     [Fact]
-    public void It_listens_on_loopback_only()
+    public async Task It_listens_on_loopback_only()
     {
         var uri = new Uri(_s.Host.BaseUrl);
         Assert.Equal("127.0.0.1", uri.Host);
         Assert.NotEqual(0, uri.Port);
+
+        // the machine's other addresses refuse the port (a machine with none has nothing more to show)
+        var others = NetworkInterface.GetAllNetworkInterfaces()
+            .Where(n => n.OperationalStatus == OperationalStatus.Up)
+            .SelectMany(n => n.GetIPProperties().UnicastAddresses)
+            .Select(a => a.Address)
+            .Where(a => a.AddressFamily == AddressFamily.InterNetwork && !IPAddress.IsLoopback(a));
+        foreach (var address in others)
+        {
+            using var client = new TcpClient();
+            using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+            var refused = await Record.ExceptionAsync(async () => await client.ConnectAsync(address, uri.Port, patience.Token));
+            Assert.True(refused is SocketException, $"{address}:{uri.Port} answered: {refused}");
+        }
     }
 
     [Fact]

@@ -12,15 +12,24 @@ public class FaultAndStorageTests
     {
         using var s = new ServiceHostFixture();
         s.Host.Fault = fault;
-        foreach (var path in new[] { "/ipAddress", "/video_games/production/52" })
+        var answers = new[]
         {
-            var r = await s.Client.GetAsync(path);
+            await s.Client.GetAsync("/ipAddress"),
+            await s.Client.GetAsync("/video_games/production/52"),
+            await s.Upload("radio_id=9999&device_id=d-1"),
+        };
+        foreach (var r in answers)
+        {
             Assert.Equal(status, r.StatusCode);
-            Assert.DoesNotContain("\"ip\"", await r.Content.ReadAsStringAsync());
+            // neither an address nor the settings document comes through
+            string body = await r.Content.ReadAsStringAsync();
+            Assert.DoesNotContain("\"ip\"", body);
+            Assert.DoesNotContain("\"game\"", body);
         }
+        Assert.Empty(s.Host.StoredDevices());
         s.Host.Fault = ServiceFault.None;
         Assert.Equal("{\"ip\":\"127.0.0.1\"}", await s.Client.GetStringAsync("/ipAddress"));
-        Assert.Equal(3, s.Host.RequestCount("/ipAddress") + s.Host.RequestCount("/video_games/production/52"));
+        Assert.Equal((2, 1, 1), (s.Host.RequestCount("/ipAddress"), s.Host.RequestCount("/video_games/production/52"), s.Host.RequestCount("/store-device-id")));
     }
 
     [Fact]
@@ -39,7 +48,13 @@ public class FaultAndStorageTests
         using var client = new HttpClient { BaseAddress = new Uri(s.Host.BaseUrl), Timeout = TimeSpan.FromMilliseconds(300) };
         await Assert.ThrowsAsync<TaskCanceledException>(() => client.GetAsync("/ipAddress"));
         var stalled = s.Client.GetAsync("/video_games/production/52");
-        await Task.Delay(100);
+        // stop only once the service holds the request, however slow the machine
+        var arrived = DateTime.UtcNow.AddSeconds(30);
+        while (s.Host.RequestCount("/video_games/production/52") == 0)
+        {
+            Assert.True(DateTime.UtcNow < arrived, "the stalled request never reached the service");
+            await Task.Delay(10);
+        }
         var stop = Task.Run(s.Dispose);
         Assert.Same(stop, await Task.WhenAny(stop, Task.Delay(TimeSpan.FromSeconds(10))));
         await Assert.ThrowsAnyAsync<Exception>(() => stalled);

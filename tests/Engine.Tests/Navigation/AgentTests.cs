@@ -45,10 +45,8 @@ public class AgentTests
             {
                 lastMovingSpeed = speed;
             }
-            if (!NavFixture.Arrived(a))
-            {
-                Assert.True(a.RemainingDistance > a.StoppingDistance || a.Velocity != Vector3.Zero);
-            }
+            // never standing still short of the goal
+            Assert.True(a.Velocity != Vector3.Zero || a.RemainingDistance <= a.StoppingDistance, $"stood still {a.RemainingDistance} short of the goal");
         });
 
         Assert.Equal(Vector3.Zero, a.Velocity);

@@ -74,20 +74,34 @@ public class DataDirectoryStoreTests
     {
         using var dir = new TempDataDir();
         var sink = new CaptureSink();
-        var firsts = new List<byte[]>();
-        for (byte i = 1; i <= 2; i++)
+        byte[] first = Enumerable.Repeat((byte)1, 4096).ToArray();
+        File.WriteAllBytes(dir.Db, first);
+        dir.Open(new GameLog(sink)).Dispose();
+        string firstMoved = Assert.Single(MovedAside(dir));
+        // the names the next few seconds would give are taken as well, so the second damage meets
+        // a taken name however the clock has moved on meanwhile
+        var stamp = DateTime.ParseExact(firstMoved[^15..], "yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var taken = new Dictionary<string, byte[]> { [firstMoved] = first };
+        for (int s = 1; s <= 5; s++)
         {
-            byte[] garbage = Enumerable.Repeat(i, 4096).ToArray();
-            firsts.Add(garbage);
-            File.WriteAllBytes(dir.Db, garbage);
-            dir.Open(new GameLog(sink)).Dispose();
+            string name = $"{dir.Db}.damaged-{stamp.AddSeconds(s).ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture)}";
+            taken[name] = Enumerable.Repeat((byte)(10 + s), 4096).ToArray();
+            File.WriteAllBytes(name, taken[name]);
         }
 
-        var moved = Directory.GetFiles(dir.Path, "store.db.damaged-*").Where(f => !f.EndsWith("-shm") && !f.EndsWith("-wal"))
-            .Select(File.ReadAllBytes).ToList();
+        byte[] second = Enumerable.Repeat((byte)2, 4096).ToArray();
+        File.WriteAllBytes(dir.Db, second);
+        dir.Open(new GameLog(sink)).Dispose();
+
         Assert.Equal(2, sink.Errors.Count());
-        Assert.All(firsts, garbage => Assert.Contains(moved, m => m.SequenceEqual(garbage)));
+        Assert.All(taken, t => Assert.Equal(t.Value, File.ReadAllBytes(t.Key)));
+        string secondMoved = Assert.Single(MovedAside(dir), f => !taken.ContainsKey(f));
+        Assert.Equal(second, File.ReadAllBytes(secondMoved));
+        Assert.Contains(secondMoved, sink.Errors.Last().Text, StringComparison.Ordinal);
     }
+
+    private static IEnumerable<string> MovedAside(TempDataDir dir) =>
+        Directory.GetFiles(dir.Path, "store.db.damaged-*").Where(f => !f.EndsWith("-shm", StringComparison.Ordinal) && !f.EndsWith("-wal", StringComparison.Ordinal));
 
     [Fact]
     public void A_zero_byte_file_is_an_empty_store()

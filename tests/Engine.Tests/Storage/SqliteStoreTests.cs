@@ -35,15 +35,13 @@ public class SqliteStoreTests
         using var reopened = dir.Open();
         var stored = reopened.Snapshot()[key];
         Assert.Equal(value.Kind, stored.Kind);
-        Assert.Equal(value.Boxed, stored.Boxed);
-        Assert.Equal(value.Boxed, Get(reopened, key, value.Kind));
-        if (value.Kind == StoredKind.Float)
-        {
-            // bit for bit: -0 and 0 compare equal
-            Assert.Equal(BitConverter.SingleToInt32Bits((float)value.Float), BitConverter.SingleToInt32Bits(reopened.GetFloat(key)));
-        }
+        Assert.Equal(Exact(value.Boxed), Exact(stored.Boxed));
+        Assert.Equal(Exact(value.Boxed), Exact(Get(reopened, key, value.Kind)));
         Assert.Equal(7, reopened.GetInt("other"));
     }
+
+    /// <summary>Floats bit for bit, since -0 and 0 compare equal.</summary>
+    private static object Exact(object boxed) => boxed is float f ? BitConverter.SingleToInt32Bits(f) : boxed;
 
     [Theory]
     [InlineData(StoredKind.Int)]

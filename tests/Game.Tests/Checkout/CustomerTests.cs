@@ -153,17 +153,12 @@ public class CustomerTests
         var point = shelf.customerPoints[ownPoint ? 0 : 1];
         Assert.True(Vector3.Dot(point.Transform.Forward, c.Transform.Forward) < 0.5f);
 
+        var sidewaysForward = c.Transform.Forward;
+
         c.agent.Warp(point.Transform.Position);
         f.Step(3);
-        if (turns)
-        {
-            Assert.True(Vector3.Dot(point.Transform.Forward, c.Transform.Forward) > 0.999f, $"faces {c.Transform.Forward}");
-            Assert.False(c.agent.UpdateRotation);
-        }
-        else
-        {
-            Assert.Equal(sideways, c.Transform.Rotation);
-            Assert.True(c.agent.UpdateRotation);
-        }
+        var expected = turns ? point.Transform.Forward : sidewaysForward;
+        Assert.True(Vector3.Dot(expected, c.Transform.Forward) > 0.9999f, $"faces {c.Transform.Forward}, not {expected}");
+        Assert.Equal(!turns, c.agent.UpdateRotation);
     }
 }

@@ -69,7 +69,12 @@ public class DoorTests
         Steps(r, 10);
         Assert.Equal(closed, r.Door.doorR.LocalPosition.X);
         Walker(r.Game.World, tag, new Vector3(0f, 0f, 0.5f));
-        Steps(r, 2 + (int)(r.Door.duration / 0.02f));
+        int moveSteps = (int)(r.Door.duration / 0.02f);
+        // the enter, then the first step of the stay starts the move
+        Steps(r, 2 + moveSteps / 2);
+        float midway = r.Door.doorR.LocalPosition.X;
+        Assert.True(opens == (midway > closed + 1e-3f && midway < 2 * closed - 1e-3f), $"halfway through the move the leaf stands at {midway}");
+        Steps(r, moveSteps - moveSteps / 2);
         Assert.Equal(opens ? 2 * closed : closed, r.Door.doorR.LocalPosition.X, 4);
         Assert.Equal(opens ? -2 * closed : -closed, r.Door.doorL.LocalPosition.X, 4);
     }

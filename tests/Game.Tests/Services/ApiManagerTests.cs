@@ -53,6 +53,7 @@ public class ApiManagerTests : IDisposable
     [Fact]
     public void Twenty_five_seconds_report_the_counters_twice()
     {
+        string dayBefore = DateTime.Now.ToString("yyyy-MM-dd");
         using var w = new ServiceWorld(ServiceWorld.SettingsFor(_service.Host)).Load();
         w.Run(25);
 
@@ -60,7 +61,8 @@ public class ApiManagerTests : IDisposable
             .Where(l => l.Contains("\"name\":\"player_info\""))
             .ToList();
         Assert.Equal(2, lines.Count);
-        string today = DateTime.Now.ToString("yyyy-MM-dd");
+        // the local date of the first report, which may have turned over during the run
+        var days = new[] { dayBefore, DateTime.Now.ToString("yyyy-MM-dd") };
         for (int i = 0; i < 2; i++)
         {
             using var doc = JsonDocument.Parse(lines[i]);
@@ -70,7 +72,7 @@ public class ApiManagerTests : IDisposable
             Assert.Equal(
                 new[] { "first_open_date", "total_interstitial_ads", "total_reward_ads", "total_money", "total_unlocked_sections", "total_playing_time", "total_sessions" },
                 p.Select(x => x.Name));
-            Assert.Equal(today, p[0].Value.GetString());
+            Assert.Contains(p[0].Value.GetString(), days);
             Assert.Equal(10 * (i + 1), p[5].Value.GetInt32());
             Assert.Equal(1, p[6].Value.GetInt32());
             Assert.All(p.Skip(1), x => Assert.Equal(JsonValueKind.Number, x.Value.ValueKind));

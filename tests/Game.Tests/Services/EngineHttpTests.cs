@@ -39,9 +39,10 @@ public class EngineHttpTests : IDisposable
         _w.Frame();
         // the probe sent during Update of frame 1; let the answer arrive before frame 1 has ended
         long sentIn = probe.SentInFrame;
+        Assert.True(probe.AnswerWaitingInSendingFrame, "the answer did not arrive within the frame it was sent in");
         Assert.True(_w.RunUntil(() => probe.AnsweredInFrame > 0, 10));
         Assert.Equal(1, sentIn);
-        Assert.True(probe.AnsweredInFrame > sentIn);
+        Assert.Equal(sentIn + 1, probe.AnsweredInFrame);
         Assert.Equal("{\"ip\":\"127.0.0.1\"}", probe.Body);
     }
 
@@ -187,6 +188,7 @@ public class EngineHttpTests : IDisposable
         public long SentInFrame = -1;
         public long AnsweredInFrame = -1;
         public string? Body;
+        public bool AnswerWaitingInSendingFrame;
 
         protected override void Update()
         {
@@ -206,6 +208,7 @@ public class EngineHttpTests : IDisposable
             {
                 Thread.Sleep(1);
             }
+            AnswerWaitingInSendingFrame = World.MainThread.InFlight == 0 && World.MainThread.Waiting > 0;
         }
     }
 

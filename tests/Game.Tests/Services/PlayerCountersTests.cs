@@ -21,6 +21,7 @@ public class PlayerCountersTests
         store.SetInt("total_unlocked_sections", 6);
         using var w = Offline(store);
 
+        string dayBefore = DateTime.Now.ToString("yyyy-MM-dd");
         w.Run(9.5);
         Assert.Empty(PlayerInfos(w));
         w.Run(0.6);
@@ -31,7 +32,8 @@ public class PlayerCountersTests
         Assert.Equal(5, first.GetProperty("total_interstitial_ads").GetInt32());
         Assert.Equal(6, first.GetProperty("total_unlocked_sections").GetInt32());
         Assert.Equal(1, first.GetProperty("total_sessions").GetInt32());
-        Assert.Equal(DateTime.Now.ToString("yyyy-MM-dd"), first.GetProperty("first_open_date").GetString());
+        // the local date of the report, which may have turned over during the run
+        Assert.Contains(first.GetProperty("first_open_date").GetString(), new[] { dayBefore, DateTime.Now.ToString("yyyy-MM-dd") });
         Assert.False(first.TryGetProperty("game", out _));
         Assert.Single(w.Log.Starting("logging player info"));
 
@@ -100,10 +102,12 @@ public class PlayerCountersTests
         var store = PersistentStore.InMemory();
         using var w = Offline(store);
         Quor_GlobalRef.LogEventLevelNUnlocked(2);
+        store.SetInt("first_level_complete", 5);
         store.SetInt("level_2_unlocked", 7);
         Quor_GlobalRef.LogEventLevelNUnlocked(2);
-        Assert.Equal(2, w.EventLines("analytics", "first_level_complete").Count + w.EventLines("analytics", "level_2_unlocked").Count);
-        Assert.Equal(1, store.GetInt("level_2_unlocked"));
+        Assert.Single(w.EventLines("analytics", "first_level_complete"));
+        Assert.Single(w.EventLines("analytics", "level_2_unlocked"));
+        Assert.Equal((1, 1), (store.GetInt("first_level_complete"), store.GetInt("level_2_unlocked")));
     }
 
     [Fact]
@@ -131,10 +135,11 @@ public class PlayerCountersTests
         Quor_GlobalRef.LogEventGetAdSkin();
         Quor_GlobalRef.LogEventGetMoneyReward();
         Quor_GlobalRef.LogEventGetMoneyReward();
-        Assert.Equal(2, w.EventLines("analytics", "get_money_reward").Count);
-        foreach (var name in new[] { "roulette", "buy_skin", "get_ad_skin" })
+        foreach (var (name, times) in new[] { ("roulette", 1), ("buy_skin", 1), ("get_ad_skin", 1), ("get_money_reward", 2) })
         {
-            Assert.EndsWith("\"params\":{\"game\":\"Zindleby\"}}", Assert.Single(w.EventLines("analytics", name)));
+            var lines = w.EventLines("analytics", name);
+            Assert.Equal(times, lines.Count);
+            Assert.All(lines, l => Assert.EndsWith("\"params\":{\"game\":\"Zindleby\"}}", l));
         }
     }
 

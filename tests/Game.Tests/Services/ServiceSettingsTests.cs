@@ -54,14 +54,7 @@ public class ServiceSettingsTests
     public void Plain_http_only_for_this_machine(string address, bool accepted)
     {
         var read = Record.Exception(() => Read(("GameDataBaseAddress", address)));
-        if (accepted)
-        {
-            Assert.Null(read);
-        }
-        else
-        {
-            Assert.IsType<FormatException>(read);
-        }
+        Assert.Equal(accepted ? null : typeof(FormatException), read?.GetType());
     }
 
     [Theory]

@@ -50,8 +50,17 @@ public class CarryStackTests
         Assert.Equal(1, Vibrator.Of(g.World).Pulses);
         Assert.Equal(1, g.Audio.Count("FoodCollect"));
 
+        // walking off while the item flies: it rises well above the anchor before it lands there
+        float highest = float.MinValue;
+        g.WalkTo(station.Transform.Position + new Vector3(0f, 0f, -2.5f), 0.3f, 0.9f, until: () =>
+        {
+            highest = MathF.Max(highest, item.Transform.LocalPosition.Y);
+            return false;
+        });
+        Assert.Equal(stack.initialFoodCollectPos, item.Transform.LocalPosition);
+        Assert.True(highest > stack.initialFoodCollectPos.Y + item.jumpPower / 2f, $"rose only to {highest} on its way to {stack.initialFoodCollectPos.Y}");
+
         // the replacement: same kind, same spot, one second after the pickup, not before
-        g.WalkTo(station.Transform.Position + new Vector3(0f, 0f, -2.5f), 0.3f, 0.9f);
         while (g.World.Time.Now < pickedAt + 0.95)
         {
             g.Frame();

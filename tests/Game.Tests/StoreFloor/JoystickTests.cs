@@ -43,6 +43,7 @@ public class JoystickTests
 
         Pointer(g, true, 300f, 200f);
         Assert.True(stick.center.SceneObject.ActiveSelf);
+        Assert.True(stick.knob.SceneObject.ActiveSelf);
         Assert.Equal(new Vector3(300f, 200f, 0f), stick.center.Position);
         Assert.Equal(new Vector3(300f, 200f, 0f), stick.knob.Position);
         Assert.Equal(Vector2.Zero, stick.direction);
@@ -52,6 +53,7 @@ public class JoystickTests
 
         Pointer(g, false, 340f, 200f);
         Assert.False(stick.center.SceneObject.ActiveSelf);
+        Assert.False(stick.knob.SceneObject.ActiveSelf);
         Assert.Equal(Vector2.Zero, stick.direction);
     }
 

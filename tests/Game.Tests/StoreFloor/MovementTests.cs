@@ -57,26 +57,38 @@ public class MovementTests
         return rig;
     }
 
+    /// <summary>The pointer pressed at the screen centre and held <paramref name="pixels"/> away from it along (dx, dy).</summary>
     [Theory]
-    [InlineData(0f, 1f, 0f, 1f)]
-    [InlineData(-1f, 0f, -1f, 0f)]
-    [InlineData(-0.6f, -0.8f, -0.6f, -0.8f)]
-    public void Any_deflection_moves_at_full_speed_and_turns_the_character_at_once(float dx, float dy, float ex, float ez)
+    [InlineData(0f, 1f, 60f, 0f, 1f)]
+    [InlineData(-1f, 0f, 60f, -1f, 0f)]
+    [InlineData(-0.6f, -0.8f, 60f, -0.6f, -0.8f)]
+    // a nudge of a fraction of a pixel is as good as a full push
+    [InlineData(-1f, 0f, 0.01f, -1f, 0f)]
+    [InlineData(-0.8f, 0.6f, 0.5f, -0.8f, 0.6f)]
+    public void Any_deflection_moves_at_full_speed_and_turns_the_character_at_once(float dx, float dy, float pixels, float ex, float ez)
     {
         var rig = Fixture();
         var t = rig.Controller.Transform;
-        var start = t.Position;
-        rig.Stick.direction = new Vector2(dx, dy);
-        rig.Game.Run(1f);
-        rig.Stick.direction = Vector2.Zero;
+        var input = rig.Game.World.Input;
+        var centre = new Vector2(rig.Game.World.Screen.Width / 2f, rig.Game.World.Screen.Height / 2f);
+        input.SetPointer(true, centre);
         rig.Game.Frame();
+        input.SetPointer(true, centre + new Vector2(dx, dy) * pixels);
+        // one frame for the stick to take the deflection, one for the character to see it
+        rig.Game.Frame();
+        rig.Game.Frame();
+        var f = t.Forward;
+        Assert.Equal(ex, f.X, 3);
+        Assert.Equal(ez, f.Z, 3);
+
+        var start = t.Position;
+        rig.Game.Run(1f);
         var moved = t.Position - start;
         Assert.Equal(5f * ex, moved.X, 1);
         Assert.Equal(5f * ez, moved.Z, 1);
         Assert.Equal(0f, t.Position.Y, 3);
-        var f = t.Forward;
-        Assert.Equal(ex, f.X, 3);
-        Assert.Equal(ez, f.Z, 3);
+        input.SetPointer(false, centre);
+        rig.Game.Frame();
         Assert.False(rig.Controller.anim.GetBool("Run"));
     }
 

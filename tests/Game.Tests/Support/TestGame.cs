@@ -52,8 +52,10 @@ public sealed class TestGame
         Frame();
     }
 
-    /// <summary>Walks the player toward a world point through the pointer until close or out of time.</summary>
-    /// <summary>Walks around the shelf row through its nearest gap, then to the target.</summary>
+    /// <summary>
+    /// Walks the player toward a world point through the pointer until close or out of time, going
+    /// round the shelf row through its nearest gap when the point lies across it.
+    /// </summary>
     public bool WalkTo(Vector3 target, float within = 0.3f, float maxSeconds = 20f, Func<bool>? until = null)
     {
         var from = World.FindWithTag("Player")!.Transform.Position;
