@@ -177,6 +177,7 @@ public sealed class World
         {
             return;
         }
+        c.Registered = true;
         _components.Add(c);
         if (c is Collider col)
         {
@@ -193,6 +194,11 @@ public sealed class World
 
     internal void Refresh(Component c)
     {
+        // a component still being configured (or a template's) wakes once it is registered
+        if (!c.Registered)
+        {
+            return;
+        }
         if (_buildDepth > 0)
         {
             _deferredRefresh.Add(c);
