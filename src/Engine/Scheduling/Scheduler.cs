@@ -25,7 +25,9 @@ public sealed class Scheduler
     public void Schedule(Component target, string methodName, float delay)
     {
         var invoker = Resolve(target.GetType(), methodName);
-        double due = _world.Time.Now + Math.Max(0f, delay);
+        // a NaN delay counts as none: queued as NaN it would sort first and never come due,
+        // holding up every call behind it
+        double due = _world.Time.Now + (delay > 0f ? delay : 0f);
         _queue.Enqueue(new Entry(target, invoker, methodName), (due, _seq++));
     }
 
