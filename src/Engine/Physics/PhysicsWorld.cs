@@ -22,6 +22,7 @@ public sealed class PhysicsWorld
     private readonly List<int> _bodies = new();
     private readonly HashSet<long> _tested = new();
     private Entry[] _entries = new Entry[64];
+    private int _entryCount;
     private Dictionary<long, Pair> _previous = new();
     private Dictionary<long, Pair> _current = new();
     private readonly List<Pair> _calls = new();
@@ -121,8 +122,6 @@ public sealed class PhysicsWorld
         TestPair(bi, j);
     }
 
-    private int _entryCount;
-
     private void Gather()
     {
         foreach (var list in _cells.Values)
@@ -183,10 +182,6 @@ public sealed class PhysicsWorld
 
     private void TestPair(int i, int j)
     {
-        if (i == j)
-        {
-            return;
-        }
         ref var a = ref _entries[i];
         ref var b = ref _entries[j];
         if (!a.Collider.IsTrigger && !b.Collider.IsTrigger)
