@@ -87,7 +87,7 @@ public abstract class Component
     public Routine StartCoroutine(IEnumerator routine) => World.Routines.Start(this, routine);
 
     /// <summary>Starts the parameterless routine method <paramref name="methodName"/> of this component.</summary>
-    public Routine StartCoroutine(string methodName) => World.Routines.Start(this, RoutineMethods.Create(this, methodName));
+    public Routine StartCoroutine(string methodName) => World.Routines.Start(this, NamedMethods.Routine(this, methodName));
 
     public void StopCoroutine(Routine? routine) => routine?.Stop();
 
