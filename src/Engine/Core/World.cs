@@ -537,14 +537,21 @@ public sealed class World
     public List<T> FindObjectsOfType<T>() where T : class
     {
         var list = new List<T>();
+        FindObjectsOfType(list);
+        return list;
+    }
+
+    /// <summary>The same into a list the caller keeps (cleared first), for look-ups made every frame.</summary>
+    public void FindObjectsOfType<T>(List<T> results) where T : class
+    {
+        results.Clear();
         foreach (var c in _components)
         {
             if (c is T t && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
             {
-                list.Add(t);
+                results.Add(t);
             }
         }
-        return list;
     }
 
     public SceneObject? FindWithTag(string tag)
