@@ -169,8 +169,6 @@ public sealed class World
         return (T)clone.ComponentList[index];
     }
 
-    internal void AdoptClonedObject(SceneObject o) => _objects.Add(o);
-
     internal void Register(Component c)
     {
         if (c.SceneObject.IsTemplate)
@@ -467,8 +465,7 @@ public sealed class World
         {
             return;
         }
-        o.Transform.Parent?.DetachChildForDestroy(o.Transform);
-        o.Transform.ClearParentForDestroy();
+        o.Transform.DetachForDestroy();
         DestroyTree(o);
     }
 
