@@ -48,7 +48,7 @@ public sealed class CommandLine
             switch (a)
             {
                 case "--data-dir":
-                    c.DataDir = Next();
+                    c.DataDir = PathValue(a, Next());
                     break;
                 case "--headless":
                     c.Headless = true;
@@ -88,7 +88,7 @@ public sealed class CommandLine
                         break;
                     }
                 case "--screenshot":
-                    c.Screenshot = Path.GetFullPath(Next());
+                    c.Screenshot = Path.GetFullPath(PathValue(a, Next()));
                     break;
                 case "--summary":
                     c.Summary = true;
@@ -117,4 +117,8 @@ public sealed class CommandLine
         }
         return c;
     }
+
+    // an empty path is no path: taken further it throws from deep inside the run
+    private static string PathValue(string option, string value) =>
+        value.Length > 0 ? value : throw new CommandLineException($"{option} needs a path, not an empty one");
 }

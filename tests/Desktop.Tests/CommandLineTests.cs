@@ -14,6 +14,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--seed")]
     [InlineData("--services", "cloud")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--screenshot", "")]
     public void Bad_arguments_exit_2_with_a_one_line_reason(params string[] args)
     {
         var run = ProgramRunner.Game([.. args, "--data-dir", _dir]);

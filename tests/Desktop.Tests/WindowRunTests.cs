@@ -10,20 +10,8 @@ public sealed class WindowRunTests : IDisposable
     [SkippableFact]
     public void A_short_run_exits_cleanly_and_its_screenshot_shows_the_store_and_the_hud()
     {
-        var xvfb = ProgramRunner.FindOnPath("xvfb-run");
-        bool desktop = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-        if (xvfb is null && !desktop)
-        {
-            Assert.False(ci, "neither xvfb-run nor a display, and on CI the window test must run");
-            Skip.If(true, "neither xvfb-run nor a display");
-        }
-
         var shot = Path.Combine(_folder, "shot.png");
-        string[] game = ["dotnet", ProgramRunner.ProgramPath(), "--seconds", "5", "--screenshot", shot, "--data-dir", _folder];
-        var run = xvfb is not null
-            ? ProgramRunner.Run(xvfb, ["-a", "-s", "-screen 0 1280x720x24", .. game])
-            : ProgramRunner.Run(game[0], game[1..]);
+        var run = RunInWindow("--seconds", "5", "--screenshot", shot, "--data-dir", _folder);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.True(File.Exists(shot), $"no screenshot\n{run.Output}");
@@ -35,6 +23,38 @@ public sealed class WindowRunTests : IDisposable
         // the balance sits top left: light text on its dark outline
         int text = pixels.TextLikePixels(0, 0, pixels.Width * 35 / 100, pixels.Height * 20 / 100);
         Assert.True(text >= 40, $"only {text} text-like pixels in the top-left corner: no balance on the HUD");
+    }
+
+    [SkippableFact]
+    public void A_screenshot_whose_folder_cannot_be_made_fails_the_run_with_one_clear_line()
+    {
+        // a file where the folder should be
+        var blocker = Path.Combine(_folder, "taken");
+        File.WriteAllText(blocker, "");
+        var shot = Path.Combine(blocker, "shot.png");
+
+        var run = RunInWindow("--seconds", "0.5", "--screenshot", shot, "--services", "off", "--data-dir", _folder);
+
+        Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}\n{run.Output}");
+        Assert.Contains($"ERROR the screenshot could not be written to {shot}", run.Stdout, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled exception", run.Output, StringComparison.Ordinal);
+    }
+
+    /// <summary>The program in a window: under xvfb-run when it is installed, else on this desktop.</summary>
+    private static ProgramRunner.Result RunInWindow(params string[] args)
+    {
+        var xvfb = ProgramRunner.FindOnPath("xvfb-run");
+        bool desktop = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+        if (xvfb is null && !desktop)
+        {
+            Assert.False(ci, "neither xvfb-run nor a display, and on CI the window test must run");
+            Skip.If(true, "neither xvfb-run nor a display");
+        }
+        string[] game = ["dotnet", ProgramRunner.ProgramPath(), .. args];
+        return xvfb is not null
+            ? ProgramRunner.Run(xvfb, ["-a", "-s", "-screen 0 1280x720x24", .. game])
+            : ProgramRunner.Run(game[0], game[1..]);
     }
 
     public void Dispose()

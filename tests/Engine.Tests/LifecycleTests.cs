@@ -261,6 +261,30 @@ public class LifecycleTests
             Assert.Equal(new[] { "Awake", "OnEnable", "Start", "FixedUpdate", "Update", "LateUpdate", "OnDisable" }, log.Of("p"));
         }
 
+        [Theory]
+        [InlineData(false, new[] { "Awake", "OnEnable" })]
+        [InlineData(true, new[] { "Awake" })]
+        public void AwakeWaitsUntilTheConfigureActionHasRun(bool disable, string[] calls)
+        {
+            var world = new World();
+            bool hookSawAwake = false;
+            var o = world.CreateObject("p");
+            o.AddComponent<Probe>(p =>
+            {
+                if (disable)
+                {
+                    p.Enabled = false;
+                }
+                // nor may toggling the object wake the half-configured component
+                o.SetActive(false);
+                o.SetActive(true);
+                p.Hook = (_, call) => hookSawAwake |= call == "Awake";
+            });
+
+            Assert.True(hookSawAwake, "Awake ran before the configure action had finished");
+            Assert.Equal(calls, CallLog.For(world).Of("p"));
+        }
+
         [Fact]
         public void SceneBuildAwakesAfterEveryObjectExists()
         {

@@ -129,6 +129,24 @@ public class TimeAndSchedulingTests
         }
 
         [Fact]
+        public void ADelayThatIsNotANumberRunsAtOnceAndHoldsUpNoOtherCall()
+        {
+            var world = new World();
+            var log = CallLog.For(world);
+            var first = world.CreateObject("a").AddComponent<Probe>();
+            var second = world.CreateObject("b").AddComponent<Probe>();
+
+            first.Invoke(nameof(Probe.Ping), float.NaN);
+            second.Invoke(nameof(Probe.Ping), 0.1f);
+            world.Step(WorldSteps.Frame);
+            Assert.Equal(1, log.Count("a.Ping"));
+            world.Frames(10);
+
+            Assert.Equal(1, log.Count("b.Ping"));
+            Assert.Equal(0, world.Scheduler.Pending);
+        }
+
+        [Fact]
         public void TwoSchedulesOfTheSameNameBothRun()
         {
             var world = new World();

@@ -354,6 +354,29 @@ public class TriggerTests
             }
         }
 
+        /// <summary>
+        /// Extents beyond the grid's integer cells (a zone as wide as the world, a body flung to
+        /// infinity) must neither overflow the cell loops nor lose the calls they owe.
+        /// </summary>
+        [Theory]
+        [InlineData(1e10f, 0f, true)]
+        [InlineData(1f, 3e9f, false)]
+        [InlineData(1f, float.PositiveInfinity, false)]
+        public async Task ExtentsBeyondTheGridStillEndTheStep(float zoneSize, float bodyX, bool touching)
+        {
+            var world = new World();
+            var log = CallLog.For(world);
+            Zone(world).GetComponent<BoxCollider>()!.Size = new Vector3(zoneSize, 1, zoneSize);
+            Body(world, at: new Vector3(bodyX, 0, 0));
+            Body(world, "near", new Vector3(0.2f, 0, 0));
+
+            // a guard, not a measure: without bounded cell ranges the step never returns
+            await Task.Run(() => world.Step(WorldSteps.Frame)).WaitAsync(TimeSpan.FromMinutes(1));
+
+            Assert.Equal(touching ? new[] { "Enter(zone)" } : [], TriggerCalls(log, "body"));
+            Assert.Equal(new[] { "Enter(zone)" }, TriggerCalls(log, "near"));
+        }
+
         private static List<List<string>> Run(int seed, float cellSize, bool useGrid)
         {
             var rng = new Random(seed);

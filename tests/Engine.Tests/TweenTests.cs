@@ -117,6 +117,23 @@ public class TweenTests
             Assert.Equal(new Vector3(3, 0.7f, -1.3f), item.Transform.Position);
         }
 
+        [Theory]
+        [InlineData(0f)]
+        [InlineData(-1f)]
+        [InlineData(float.NaN)]
+        public void WithNoUsableDurationItLandsAndCompletesOnItsFirstFrame(float duration)
+        {
+            var world = new World();
+            var item = world.CreateObject("item");
+            bool completed = false;
+            world.Tweens.Move(item.Transform, new Vector3(3, 0.7f, -1.3f), duration).OnComplete(() => completed = true);
+
+            world.Frames(2);
+
+            Assert.True(completed);
+            Assert.Equal(new Vector3(3, 0.7f, -1.3f), item.Transform.Position);
+        }
+
         [Fact]
         public void PunchOfScaleSwingsAndComesBackToTheStartScale()
         {

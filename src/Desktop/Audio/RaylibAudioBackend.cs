@@ -34,7 +34,14 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public void Play(AudioSource source, AudioClip clip, bool loop)
     {
         Stop(source);
-        var alias = Raylib.LoadSoundAlias(SoundOf(clip));
+        var sound = SoundOf(clip);
+        if (!Raylib.IsSoundValid(sound))
+        {
+            // a clip raylib could not load (no samples, no rate) stays silent: an alias of its
+            // empty sound would read a null buffer and take the process down
+            return;
+        }
+        var alias = Raylib.LoadSoundAlias(sound);
         _playing[source] = new Playing(alias, loop);
         Apply(source);
         Raylib.PlaySound(alias);
@@ -56,6 +63,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             Raylib.SetSoundVolume(p.Alias, source.Mute ? 0f : source.Volume);
         }
     }
+
+    /// <summary>Whether the source's sound is playing on the device now.</summary>
+    public bool IsPlaying(AudioSource source) => _playing.TryGetValue(source, out var p) && Raylib.IsSoundPlaying(p.Alias);
 
     public void Update()
     {

@@ -110,8 +110,6 @@ internal sealed class LitShader : IDisposable
         _fog = Location("uFog");
     }
 
-    public uint Id => _shader.Id;
-
     private int Location(string name)
     {
         int loc = Raylib.GetShaderLocation(_shader, name);

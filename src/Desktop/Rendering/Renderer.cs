@@ -17,6 +17,7 @@ internal sealed class Renderer : IDisposable
     private readonly UiPainter _ui;
     private readonly SceneCollector _collector = new();
     private readonly DrawList _list = new();
+    private readonly List<Camera> _cameras = new();
 
     public Renderer()
     {
@@ -44,7 +45,8 @@ internal sealed class Renderer : IDisposable
     /// <summary>Everything between BeginDrawing and EndDrawing.</summary>
     public void Draw(World world, float realDeltaTime, int width, int height)
     {
-        var pose = ViewMath.PoseOf(ViewMath.MainCamera(world), world.Time.UnscaledNow);
+        world.FindObjectsOfType(_cameras);
+        var pose = ViewMath.PoseOf(ViewMath.MainCamera(_cameras), world.Time.UnscaledNow);
         var viewProjection = ViewMath.ViewProjection(pose, width / (float)Math.Max(1, height));
         DrawSky(pose, viewProjection, width, height);
         _collector.Collect(world, realDeltaTime, _list, viewProjection);

@@ -1,16 +1,22 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using Zindleby.Engine;
 
 namespace Zindleby.Desktop.Rendering;
 
-/// <summary>Text in window pixels (y down), line by line, with an optional dark outline.</summary>
-internal sealed class TextPainter
+/// <summary>
+/// Text in window pixels (y down), line by line, with an optional dark outline. Each line goes to
+/// raylib as UTF-8 encoded once into a kept buffer, not once per call as the string overloads do
+/// (an outlined line is drawn ten times a frame).
+/// </summary>
+internal sealed unsafe class TextPainter
 {
     private static readonly Vector2[] OutlineDirections = MakeDirections(8);
 
     private readonly Fonts _fonts;
-    private readonly List<string> _lines = new();
+    private readonly List<(int Start, int Length)> _lines = new();
+    private byte[] _utf8 = new byte[256];
 
     public TextPainter(Fonts fonts)
     {
@@ -26,9 +32,12 @@ internal sealed class TextPainter
         var font = FontFor(size);
         SplitLines(text);
         float width = 0f;
-        foreach (var line in _lines)
+        foreach (var (start, length) in _lines)
         {
-            width = Math.Max(width, Raylib.MeasureTextEx(font, line, size, Spacing(size)).X);
+            fixed (byte* line = Utf8(text.AsSpan(start, length)))
+            {
+                width = Math.Max(width, Raylib.MeasureTextEx(font, (sbyte*)line, size, Spacing(size)).X);
+            }
         }
         return new Vector2(width, LineHeight(size) * _lines.Count);
     }
@@ -48,30 +57,36 @@ internal sealed class TextPainter
         float top = box.Y + (box.Height - lineHeight * _lines.Count) / 2f + (lineHeight - size) / 2f;
         float thickness = Math.Max(1.5f, size * 0.075f);
         var outlineColor = new Color(28, 30, 48, (int)color.A);
+        float spacing = Spacing(size);
         for (int i = 0; i < _lines.Count; i++)
         {
-            var line = _lines[i];
-            float width = Raylib.MeasureTextEx(font, line, size, Spacing(size)).X;
-            float x = align switch
+            var (start, length) = _lines[i];
+            fixed (byte* utf8 = Utf8(text.AsSpan(start, length)))
             {
-                TextAlign.Left => box.X,
-                TextAlign.Right => box.X + box.Width - width,
-                _ => box.X + (box.Width - width) / 2f,
-            };
-            var at = new Vector2(MathF.Round(x), MathF.Round(top + i * lineHeight));
-            if (outline)
-            {
-                foreach (var d in OutlineDirections)
+                var line = (sbyte*)utf8;
+                float width = Raylib.MeasureTextEx(font, line, size, spacing).X;
+                float x = align switch
                 {
-                    Raylib.DrawTextEx(font, line, at + d * thickness, size, Spacing(size), outlineColor);
+                    TextAlign.Left => box.X,
+                    TextAlign.Right => box.X + box.Width - width,
+                    _ => box.X + (box.Width - width) / 2f,
+                };
+                var at = new Vector2(MathF.Round(x), MathF.Round(top + i * lineHeight));
+                if (outline)
+                {
+                    foreach (var d in OutlineDirections)
+                    {
+                        Raylib.DrawTextEx(font, line, at + d * thickness, size, spacing, outlineColor);
+                    }
+                    // a deeper drop below gives the text weight, as game HUDs do
+                    Raylib.DrawTextEx(font, line, at + new Vector2(0f, thickness * 1.6f), size, spacing, outlineColor);
                 }
-                // a deeper drop below gives the text weight, as game HUDs do
-                Raylib.DrawTextEx(font, line, at + new Vector2(0f, thickness * 1.6f), size, Spacing(size), outlineColor);
+                Raylib.DrawTextEx(font, line, at, size, spacing, color);
             }
-            Raylib.DrawTextEx(font, line, at, size, Spacing(size), color);
         }
     }
 
+    /// <summary>The lines of <paramref name="text"/> as ranges of it, a line break's carriage return left out.</summary>
     private void SplitLines(string text)
     {
         _lines.Clear();
@@ -80,11 +95,23 @@ internal sealed class TextPainter
         {
             if (text[i] == '\n')
             {
-                _lines.Add(text[start..i].TrimEnd('\r'));
+                _lines.Add((start, text.AsSpan(start, i - start).TrimEnd('\r').Length));
                 start = i + 1;
             }
         }
-        _lines.Add(text[start..]);
+        _lines.Add((start, text.Length - start));
+    }
+
+    /// <summary>The line as raylib reads it: UTF-8 closed by a zero, in the buffer kept between calls.</summary>
+    private byte[] Utf8(ReadOnlySpan<char> line)
+    {
+        int most = Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
+        if (_utf8.Length < most)
+        {
+            _utf8 = new byte[Math.Max(most, _utf8.Length * 2)];
+        }
+        _utf8[Encoding.UTF8.GetBytes(line, _utf8)] = 0;
+        return _utf8;
     }
 
     private static Vector2[] MakeDirections(int n)

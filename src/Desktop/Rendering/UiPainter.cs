@@ -23,15 +23,29 @@ internal sealed class UiPainter
 
     public void Draw(World world)
     {
-        _canvases.Clear();
-        _canvases.AddRange(world.FindObjectsOfType<Canvas>());
-        // stable: equal sort orders keep their creation order
-        var ordered = _canvases.Where(c => c.Enabled).OrderBy(c => c.SortOrder).ToArray();
+        world.FindObjectsOfType(_canvases);
+        _canvases.RemoveAll(static c => !c.Enabled);
+        SortStably(_canvases);
         var pressed = world.UiPointer.Pressed;
         bool held = world.Input.PointerHeld || world.Input.PointerDown;
-        foreach (var canvas in ordered)
+        foreach (var canvas in _canvases)
         {
             Visit(world, canvas.SceneObject, ButtonLook.Normal, 0f, pressed, held);
+        }
+    }
+
+    /// <summary>By sort order, equal orders keeping their creation order; an insertion sort, as there are only a few.</summary>
+    private static void SortStably(List<Canvas> canvases)
+    {
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            for (; j >= 0 && canvases[j].SortOrder > c.SortOrder; j--)
+            {
+                canvases[j + 1] = canvases[j];
+            }
+            canvases[j + 1] = c;
         }
     }
 

@@ -13,12 +13,13 @@ public static class ViewMath
 
     private static readonly ViewPose Fallback = new(new Vector3(0f, 12f, -14f), Vector3.Normalize(new Vector3(0f, -0.65f, 1f)), Vector3.UnitY, 45f);
 
-    /// <summary>The scene's main camera, or a view over the origin when there is none.</summary>
-    public static Camera? MainCamera(World world)
+    /// <summary>Of the scene's cameras, the first enabled main one, else the first enabled one; none gives the fallback view.</summary>
+    public static Camera? MainCamera(IReadOnlyList<Camera> cameras)
     {
         Camera? first = null;
-        foreach (var c in world.FindObjectsOfType<Camera>())
+        for (int i = 0; i < cameras.Count; i++)
         {
+            var c = cameras[i];
             if (!c.Enabled)
             {
                 continue;

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Text;
 
 namespace Zindleby.Desktop.Window;
 
@@ -32,9 +33,10 @@ public static class DisplayCheck
     public static string? MissingDisplay() =>
         MissingDisplay(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), X11Answers);
 
-    /// <summary>Opens and closes a connection to the display, as the window library is about to.</summary>
+    /// <summary>Opens and closes a connection to <paramref name="display"/>, as the window library is about to.</summary>
     private static unsafe bool X11Answers(string display)
     {
+        var name = Encoding.UTF8.GetBytes(display + "\0");
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
         {
             return false;
@@ -43,7 +45,11 @@ public static class DisplayCheck
         {
             var open = (delegate* unmanaged[Cdecl]<byte*, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
             var close = (delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
-            nint connection = open(null);
+            nint connection;
+            fixed (byte* p = name)
+            {
+                connection = open(p);
+            }
             if (connection == 0)
             {
                 return false;

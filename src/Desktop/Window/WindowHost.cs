@@ -137,9 +137,17 @@ public static class WindowHost
     {
         string full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder))
+        try
         {
-            Directory.CreateDirectory(folder);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error("the screenshot could not be written to {0}: {1}", full, e.Message);
+            return 1;
         }
         var image = Raylib.LoadImageFromScreen();
         try

@@ -27,6 +27,6 @@ public sealed record WindowOptions
     /// <summary>Where the last frame is saved as a PNG when the run ends; relative paths are taken from the current directory.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>Runs at the start of every frame, before the world's input is read (the bot, the sound device).</summary>
+    /// <summary>Runs every frame after the window's input is fed and before the world reads it (the bot, the sound device).</summary>
     public Action? BeforeFrame { get; init; }
 }

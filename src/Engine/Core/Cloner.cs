@@ -63,7 +63,7 @@ internal static class Cloner
         {
             var cc = (Component)Activator.CreateInstance(c.GetType())!;
             cc.Attach(copy);
-            cc.CopyEnabledFrom(c);
+            cc.Enabled = c.Enabled;
             copy.ComponentList.Add(cc);
             map[c] = cc;
             pairs.Add((c, cc));

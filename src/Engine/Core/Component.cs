@@ -15,6 +15,8 @@ public abstract class Component
     private SceneObject? _owner;
     private bool _enabled = true;
 
+    /// <summary>Known to the world: set once its object's configure action has run (never for templates).</summary>
+    internal bool Registered;
     internal bool Awoken;
     internal bool Started;
     internal bool Live;
@@ -39,7 +41,7 @@ public abstract class Component
                 return;
             }
             _enabled = value;
-            if (!SceneObject.IsTemplate)
+            if (Registered)
             {
                 World.Refresh(this);
             }
@@ -54,9 +56,6 @@ public abstract class Component
         _owner = owner;
         TriggerMask = TriggerHandlers.MaskOf(GetType());
     }
-
-    /// <summary>For copies of templates: takes the flag before the copy is registered, without hooks.</summary>
-    internal void CopyEnabledFrom(Component source) => _enabled = source._enabled;
 
     protected internal virtual void Awake() { }
 
@@ -88,7 +87,7 @@ public abstract class Component
     public Routine StartCoroutine(IEnumerator routine) => World.Routines.Start(this, routine);
 
     /// <summary>Starts the parameterless routine method <paramref name="methodName"/> of this component.</summary>
-    public Routine StartCoroutine(string methodName) => World.Routines.Start(this, RoutineMethods.Create(this, methodName));
+    public Routine StartCoroutine(string methodName) => World.Routines.Start(this, NamedMethods.Routine(this, methodName));
 
     public void StopCoroutine(Routine? routine) => routine?.Stop();
 

@@ -134,9 +134,12 @@ public sealed class Transform
         return false;
     }
 
-    internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
-
-    internal void ClearParentForDestroy() => Parent = null;
+    /// <summary>Leaves the parent without the re-parenting hooks: the subtree is being destroyed.</summary>
+    internal void DetachForDestroy()
+    {
+        Parent?._children.Remove(this);
+        Parent = null;
+    }
 
     internal void AdoptClone(Transform child)
     {

@@ -169,14 +169,13 @@ public sealed class World
         return (T)clone.ComponentList[index];
     }
 
-    internal void AdoptClonedObject(SceneObject o) => _objects.Add(o);
-
     internal void Register(Component c)
     {
         if (c.SceneObject.IsTemplate)
         {
             return;
         }
+        c.Registered = true;
         _components.Add(c);
         if (c is Collider col)
         {
@@ -193,6 +192,11 @@ public sealed class World
 
     internal void Refresh(Component c)
     {
+        // a component still being configured (or a template's) wakes once it is registered
+        if (!c.Registered)
+        {
+            return;
+        }
         if (_buildDepth > 0)
         {
             _deferredRefresh.Add(c);
@@ -461,8 +465,7 @@ public sealed class World
         {
             return;
         }
-        o.Transform.Parent?.DetachChildForDestroy(o.Transform);
-        o.Transform.ClearParentForDestroy();
+        o.Transform.DetachForDestroy();
         DestroyTree(o);
     }
 
@@ -531,14 +534,21 @@ public sealed class World
     public List<T> FindObjectsOfType<T>() where T : class
     {
         var list = new List<T>();
+        FindObjectsOfType(list);
+        return list;
+    }
+
+    /// <summary>The same into a list the caller keeps (cleared first), for look-ups made every frame.</summary>
+    public void FindObjectsOfType<T>(List<T> results) where T : class
+    {
+        results.Clear();
         foreach (var c in _components)
         {
             if (c is T t && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
             {
-                list.Add(t);
+                results.Add(t);
             }
         }
-        return list;
     }
 
     public SceneObject? FindWithTag(string tag)

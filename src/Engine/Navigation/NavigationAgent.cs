@@ -300,7 +300,8 @@ public sealed class NavigationAgent : Component, IBody
             return;
         }
         float step = MathF.Max(0f, AngularSpeed) * dt;
-        float yaw = MathF.Abs(delta) <= step ? wanted : current + MathF.Sign(delta) * step;
+        // written so that a NaN facing (or speed) turns straight to the heading: MathF.Sign throws on NaN
+        float yaw = !(MathF.Abs(delta) > step) ? wanted : current + (delta > 0f ? step : -step);
         t.Rotation = Rotation.Euler(0f, yaw, 0f);
     }
 }

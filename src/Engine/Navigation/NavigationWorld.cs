@@ -95,7 +95,7 @@ public sealed class NavigationWorld
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (!IsSolid(c))
+            if (!c.IsStaticSolid)
             {
                 continue;
             }
@@ -227,9 +227,6 @@ public sealed class NavigationWorld
         return grid;
     }
 
-    private static bool IsSolid(Collider c) =>
-        !c.IsTrigger && c.Enabled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy && !c.HasBody;
-
     /// <summary>A fingerprint of which solid colliders are present, cheap enough for every frame.</summary>
     private long SolidSignature()
     {
@@ -239,7 +236,7 @@ public sealed class NavigationWorld
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (IsSolid(c))
+            if (c.IsStaticSolid)
             {
                 h = h * 1_000_003 + c.Id;
                 n++;

@@ -68,7 +68,8 @@ public sealed class CharacterController : Collider, IBody
             bool moved = false;
             foreach (var col in World.Physics.Colliders)
             {
-                if (ReferenceEquals(col, this) || col.IsTrigger || !col.Enabled || col.IsDestroyed || col is CharacterController || !col.SceneObject.ActiveInHierarchy || col.HasBody)
+                // this one and every other character included
+                if (col is CharacterController || !col.IsStaticSolid)
                 {
                     continue;
                 }

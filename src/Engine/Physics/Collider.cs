@@ -32,5 +32,8 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>A solid in the scene that does not move as a body: what blocks characters and agents.</summary>
+    internal bool IsStaticSolid => !IsTrigger && Enabled && !IsDestroyed && SceneObject.ActiveInHierarchy && !HasBody;
+
     protected Vector3 WorldCenter => Transform.TransformPoint(Center);
 }

@@ -10,6 +10,10 @@ public sealed class PhysicsWorld
 {
     private const int MaxCellsPerCollider = 256;
 
+    // Cell indices stop here, far beyond any floor. Unclamped, a far or infinite extent saturates
+    // to int.MaxValue and the cell loops (x <= x1; x++) wrap around for ever.
+    private const int CellLimit = 1 << 20;
+
     private readonly World _world;
     private readonly List<Collider> _colliders = new();
     private readonly Dictionary<long, List<int>> _cells = new();
@@ -18,6 +22,7 @@ public sealed class PhysicsWorld
     private readonly List<int> _bodies = new();
     private readonly HashSet<long> _tested = new();
     private Entry[] _entries = new Entry[64];
+    private int _entryCount;
     private Dictionary<long, Pair> _previous = new();
     private Dictionary<long, Pair> _current = new();
     private readonly List<Pair> _calls = new();
@@ -117,8 +122,6 @@ public sealed class PhysicsWorld
         TestPair(bi, j);
     }
 
-    private int _entryCount;
-
     private void Gather()
     {
         foreach (var list in _cells.Values)
@@ -179,10 +182,6 @@ public sealed class PhysicsWorld
 
     private void TestPair(int i, int j)
     {
-        if (i == j)
-        {
-            return;
-        }
         ref var a = ref _entries[i];
         ref var b = ref _entries[j];
         if (!a.Collider.IsTrigger && !b.Collider.IsTrigger)
@@ -268,11 +267,13 @@ public sealed class PhysicsWorld
     private void Cells(in WorldShape s, out int x0, out int z0, out int x1, out int z1)
     {
         float inv = 1f / CellSize;
-        x0 = (int)MathF.Floor(s.Min.X * inv);
-        z0 = (int)MathF.Floor(s.Min.Z * inv);
-        x1 = (int)MathF.Floor(s.Max.X * inv);
-        z1 = (int)MathF.Floor(s.Max.Z * inv);
+        x0 = Cell(s.Min.X * inv);
+        z0 = Cell(s.Min.Z * inv);
+        x1 = Cell(s.Max.X * inv);
+        z1 = Cell(s.Max.Z * inv);
     }
+
+    private static int Cell(float v) => (int)Math.Clamp(MathF.Floor(v), -CellLimit, CellLimit);
 
     private static long CellKey(int x, int z) => ((long)x << 32) ^ (uint)z;
 

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Zindleby.Engine;
@@ -9,8 +8,6 @@ namespace Zindleby.Engine;
 /// </summary>
 public sealed class Scheduler
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInvoker> Methods = new();
-
     private readonly World _world;
     private readonly PriorityQueue<Entry, (double Due, long Seq)> _queue = new();
     private long _seq;
@@ -24,9 +21,11 @@ public sealed class Scheduler
 
     public void Schedule(Component target, string methodName, float delay)
     {
-        var invoker = Resolve(target.GetType(), methodName);
-        double due = _world.Time.Now + Math.Max(0f, delay);
-        _queue.Enqueue(new Entry(target, invoker, methodName), (due, _seq++));
+        var invoker = NamedMethods.Operation(target.GetType(), methodName);
+        // a NaN delay counts as none: queued as NaN it would sort first and never come due,
+        // holding up every call behind it
+        double due = _world.Time.Now + (delay > 0f ? delay : 0f);
+        _queue.Enqueue(new Entry(target, invoker), (due, _seq++));
     }
 
     internal void Step()
@@ -45,19 +44,5 @@ public sealed class Scheduler
         }
     }
 
-    private static MethodInvoker Resolve(Type type, string name) => Methods.GetOrAdd((type, name), static key =>
-    {
-        var (t, n) = key;
-        for (var k = t; k is not null; k = k.BaseType)
-        {
-            var m = k.GetMethod(n, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m is not null)
-            {
-                return MethodInvoker.Create(m);
-            }
-        }
-        throw new MissingMethodException($"{t.Name} has no parameterless operation named '{n}' to schedule");
-    });
-
-    private readonly record struct Entry(Component Target, MethodInvoker Invoker, string Name);
+    private readonly record struct Entry(Component Target, MethodInvoker Invoker);
 }

@@ -98,7 +98,8 @@ public sealed class TweenRunner
             // the same slack as waits: fifty 0.02 s frames make a 1 s flight, not fifty-one
             float elapsed = t.Elapsed + dt;
             t.Elapsed = elapsed >= t.Duration - (float)GameTime.DueSlack ? t.Duration : elapsed;
-            float u = t.Duration <= 0f ? 1f : t.Elapsed / t.Duration;
+            // no usable duration (zero, negative, NaN) lands at once rather than on NaN forever
+            float u = t.Duration > 0f ? t.Elapsed / t.Duration : 1f;
             Apply(t, u);
             if (u >= 1f)
             {

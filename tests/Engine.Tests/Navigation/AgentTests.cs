@@ -145,6 +145,19 @@ public class AgentTests
     }
 
     [Fact]
+    public void A_facing_that_is_not_a_number_turns_straight_to_the_heading_instead_of_throwing()
+    {
+        var f = new NavFixture();
+        var a = f.Agent(2f, 2f);
+        a.Transform.Rotation = new Quaternion(float.NaN, float.NaN, float.NaN, float.NaN);
+        a.SetDestination(new Vector3(18f, 0f, 2f));
+
+        f.WalkUntilArrived(a);
+
+        Assert.Equal(90f, Rotation.YawDegrees(a.Transform.Rotation), 1e-3f);
+    }
+
+    [Fact]
     public void Without_rotation_updates_the_agent_keeps_its_facing()
     {
         var f = new NavFixture();
