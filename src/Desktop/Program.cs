@@ -60,6 +60,9 @@ public static class Program
     private static int RunGame(CommandLine cl, string[] args)
     {
         var dir = Path.GetFullPath(cl.DataDir ?? DefaultDataDir());
+        // bad settings are refused before anything is touched
+        var config = ServiceBootstrap.LoadConfiguration(args);
+        var windowSettings = WindowSettings.From(config);
         // the store's lock comes first, so a second copy touches nothing, not even the log
         var early = new CaptureSink();
         var console = new TextWriterSink(Console.Out);
@@ -75,7 +78,7 @@ public static class Program
         log.AddSink(file);
         log.RemoveSink(early);
 
-        using var services = ServiceBootstrap.Start(cl.Services, ServiceBootstrap.LoadConfiguration(args), dir);
+        using var services = ServiceBootstrap.Start(cl.Services, config, dir);
         if (services.Notice is { } notice)
         {
             log.Error(notice);
@@ -106,7 +109,7 @@ public static class Program
         }
         else
         {
-            code = WindowMode.Run(session, cl);
+            code = WindowMode.Run(session, cl, windowSettings);
         }
         store.Commit();
         if (cl.Summary)

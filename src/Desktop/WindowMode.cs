@@ -14,7 +14,7 @@ public static class WindowMode
         world.Services.Set(RaylibAudioBackend.Open(world.Log));
     }
 
-    public static int Run(GameSession session, CommandLine cl)
+    public static int Run(GameSession session, CommandLine cl, WindowSettings settings)
     {
         var world = session.World;
         var audio = world.Services.Get<IAudioBackend>();
@@ -25,6 +25,8 @@ public static class WindowMode
             {
                 StopAfterGameSeconds = cl.Seconds,
                 ScreenshotPath = cl.Screenshot,
+                FrameCap = settings.FrameCap,
+                Antialiasing = settings.Antialiasing,
                 BeforeFrame = () =>
                 {
                     bot?.BeforeFrame();

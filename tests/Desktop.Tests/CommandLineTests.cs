@@ -14,6 +14,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--seed")]
     [InlineData("--services", "cloud")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--headless", "--Window:FrameCap=fast")]
+    [InlineData("--headless", "--Window:Antialiasing=maybe")]
     [InlineData("--data-dir", "")]
     [InlineData("--screenshot", "")]
     public void Bad_arguments_exit_2_with_a_one_line_reason(params string[] args)
