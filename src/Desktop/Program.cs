@@ -63,6 +63,7 @@ public static class Program
         // bad settings are refused before anything is touched
         var config = ServiceBootstrap.LoadConfiguration(args);
         var windowSettings = WindowSettings.From(config);
+        _ = ServiceSettings.FromConfiguration(config);
         // the store's lock comes first, so a second copy touches nothing, not even the log
         var early = new CaptureSink();
         var console = new TextWriterSink(Console.Out);

@@ -16,6 +16,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--headless", "--Window:FrameCap=fast")]
     [InlineData("--headless", "--Window:Antialiasing=maybe")]
+    [InlineData("--headless", "--Services:RequestTimeoutSeconds=soon")]
     [InlineData("--data-dir", "")]
     [InlineData("--screenshot", "")]
     public void Bad_arguments_exit_2_with_a_one_line_reason(params string[] args)
