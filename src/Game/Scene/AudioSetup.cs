@@ -6,9 +6,13 @@ public static class AudioSetup
     private static AudioClip[]? effects;
     private static AudioClip? music;
 
+    /// <summary>The synthesised effects, made once for the whole run and shared by every scene load.</summary>
+    public static AudioClip[] Effects => effects ??= SoundBank.Effects();
+
+    public static AudioClip Effect(string name) => Effects.First(c => c.Name == name);
+
     public static AudioManager Build(World w, UiImage? musicButton = null, UiImage? soundButton = null, AudioSource[]? otherSounds = null)
     {
-        effects ??= SoundBank.Effects();
         music ??= SoundBank.Music();
         var o = w.CreateObject("Audio Manager");
         var fx = o.AddComponent<AudioSource>();
@@ -21,7 +25,7 @@ public static class AudioSetup
         });
         return o.AddComponent<AudioManager>(m =>
         {
-            m.audioClips = effects;
+            m.audioClips = Effects;
             m.soundAudioSource = fx;
             m.musicAudioSource = musicSource;
             m.musicBtnImage = musicButton;

@@ -54,7 +54,7 @@ public static class CheckoutBuilder
         }
 
         var audio = desk.AddComponent<AudioSource>();
-        audio.Clip = SoundBank.Effects().First(c => c.Name == "BoxDeliver");
+        audio.Clip = AudioSetup.Effect("BoxDeliver");
         var billing = desk.AddComponent<BillingDesk>(d =>
         {
             d.packageBoxPos = boxPos.Transform;
