@@ -46,7 +46,10 @@ public sealed class GameSession : IDisposable
             ["gameSeconds"] = Math.Round(World.Time.Now, 3),
             ["frames"] = World.Time.FrameCount,
             ["money"] = World.FindObjectOfType<GameManager>()?.collectedMoney ?? World.Store.GetInt("MoneyAmount"),
+            ["earned"] = stats.Earned,
+            ["spent"] = stats.Spent,
             ["itemsSold"] = stats.ItemsSold,
+            ["soldByKind"] = stats.SoldByKind,
             ["customersServed"] = stats.CustomersServed,
             // unlocks and hired helpers are what the store remembers of them
             ["unlocked"] = keys.Count(k => k.EndsWith("Unlocked", StringComparison.Ordinal)),

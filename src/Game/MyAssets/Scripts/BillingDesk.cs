@@ -132,7 +132,7 @@ public class BillingDesk : Component
             var item = list[^1];
             list.RemoveAt(list.Count - 1);
             item.GotoBillingCounterBox(packageBoxPos);
-            StoreStats.Of(World).ItemsPacked++;
+            StoreStats.Of(World).Packed(currentCustomer, item.foodName);
             return;
         }
         packageBox?.GetComponent<AnimationController>()?.SetTrigger("StartProduction");
@@ -162,6 +162,7 @@ public class BillingDesk : Component
             box.Transform.SetParent(c.Transform, keepWorld: true);
             packageBox = null;
             c.PayMoney();
+            StoreStats.Of(World).Paid(c);
             deskAudio?.Play();
             customer = false;
             Invoke(nameof(GotoMyExit), 0.4f);

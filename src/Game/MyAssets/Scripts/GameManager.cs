@@ -1,4 +1,5 @@
 using Zindleby.Engine;
+using Zindleby.Game;
 
 /// <summary>The money ledger: the one owner of the balance, shown in the HUD and stored after every change.</summary>
 public class GameManager : Component
@@ -30,6 +31,7 @@ public class GameManager : Component
         {
             collectedMoney += 500;
             ShowAndSave();
+            StoreStats.Of(World).Earn(StoreStats.DevKey, 500);
         }
     }
 

@@ -82,6 +82,7 @@ public class Player : Component
             {
                 ledger.collectedMoney += 5;
                 ledger.ShowAndSave();
+                StoreStats.Of(World).Earn(StoreStats.Sales, 5);
                 AudioManager.Instance?.Play("MoneyCollect");
                 StoreStats.Of(World).CoinsCollected++;
                 World.Destroy(coin);
@@ -114,6 +115,7 @@ public class Player : Component
         }
         _GameManager.collectedMoney -= playerCapacityBuyAmount;
         _GameManager.ShowAndSave();
+        StoreStats.Of(World).Spend(StoreStats.Capacity, playerCapacityBuyAmount);
         AudioManager.Instance?.Play("Upgrade");
         _PlayerManager.maxFoodPlayerCarry += 1;
         World.Store.SetInt("PlayerCapacity", _PlayerManager.maxFoodPlayerCarry);
