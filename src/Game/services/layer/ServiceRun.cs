@@ -1,48 +1,44 @@
-using Velmora.Lume;
-using Velmora.Quorline;
 using Zindleby.Engine;
 
 namespace Zindleby.Game.Services;
 
 /// <summary>
-/// The run that the service layer's class-wide state belongs to. A world is one run of the game:
-/// binding a new world starts the class-wide values afresh, as a new start of the program would.
+/// The run that the service layer's class-wide members read and write: that of the world it was
+/// last bound to. Class-wide members have no world to ask, so this is the one place that knows it.
 /// </summary>
 public static class ServiceRun
 {
-    private static World? _world;
+    private static ServiceRunState _current = ServiceRunState.Unbound();
 
-    public static World World => _world ?? throw new InvalidOperationException("the service layer has no world: ServiceLayer.AddTo or ServiceRun.Begin binds one");
+    public static ServiceRunState Current => _current;
 
-    public static bool IsBound => _world is not null;
+    public static World World => _current.World ?? throw new InvalidOperationException("the service layer has no world: ServiceLayer.AddTo or ServiceRun.Begin binds one");
 
+    public static bool IsBound => _current.World is not null;
+
+    /// <summary>Binds <paramref name="world"/>: from now on the class-wide members are its run's.</summary>
     public static void Begin(World world)
     {
-        if (ReferenceEquals(_world, world))
+        if (!ReferenceEquals(_current.World, world))
         {
-            return;
+            _current = ServiceRunState.Of(world);
         }
-        _world = world;
-        API_Manager.ResetRun();
-        Quor_GlobalRef.ResetRun();
-        AppsFlyerInit.instance = null;
-        MetaInit.instance = null;
-        FirebaseInit.instance = null;
     }
 
     /// <summary>
-    /// A service singleton's creation: binds its world, and either makes it the live instance that
-    /// survives reloads or destroys this copy at once. False for a copy that is gone.
+    /// A service singleton's creation: binds its world, and either makes it the run's live instance
+    /// of <typeparamref name="T"/>, surviving reloads, or destroys this copy at once. False for a copy that is gone.
     /// </summary>
-    public static bool Claim<T>(ref T? instance, T self) where T : Component
+    public static bool Claim<T>(T self) where T : Component
     {
         Begin(self.World);
-        if (instance.Alive() && instance != self)
+        var live = _current.Instance<T>();
+        if (live.Alive() && live != self)
         {
             self.World.DestroyImmediate(self.SceneObject);
             return false;
         }
-        instance = self;
+        _current.SetInstance(self);
         self.World.DontDestroyOnLoad(self.SceneObject);
         return true;
     }
