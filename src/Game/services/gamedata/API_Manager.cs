@@ -11,7 +11,7 @@ namespace Velmora.Quorline;
 /// The client of the maker's web endpoints and the keeper of a few device facts. At creation the
 /// live instance looks up the public IP, fetches the settings document (retrying every 3 s of game
 /// time until one arrives), uploads the advertising id, counts the run and starts the playing-time
-/// routine. All its state is class-wide.
+/// routine. All its state is class-wide, kept per run.
 /// </summary>
 public class API_Manager : Component
 {
@@ -21,41 +21,44 @@ public class API_Manager : Component
     public const string RadioId = "9999";
     public const float GameDataRetryDelay = 3f;
 
-    public static API_Manager? instance;
+    // the game's identity at the service, the same for every run
     public static string GAME_ID = "52";
 
-    private static string? user_ip;
-    private static string? advertising_id;
-    private static string? user_agent;
-    private static BuildVersionInfo? versionInfo;
-    private static Random? rand1;
-    private static Random? rand2;
-    private static int ms;
+    public static API_Manager? instance
+    {
+        get => ServiceRun.Current.Instance<API_Manager>();
+        set => ServiceRun.Current.SetInstance(value);
+    }
 
     public static string? USER_IP
     {
-        get => user_ip;
-        set => user_ip = value;
+        get => Run.user_ip;
+        set => Run.user_ip = value;
     }
 
     public static string? ADVERTISING_ID
     {
-        get => advertising_id;
-        set => advertising_id = value;
+        get => Run.advertising_id;
+        set => Run.advertising_id = value;
     }
 
-    public static GlobalGameData? GameData { get; set; }
+    public static GlobalGameData? GameData
+    {
+        get => Run.GameData;
+        set => Run.GameData = value;
+    }
 
     /// <summary>The escaped user agent, composed and logged on the first read.</summary>
     public static string USER_AGENT
     {
         get
         {
-            if (string.IsNullOrEmpty(user_agent))
+            var run = Run;
+            if (string.IsNullOrEmpty(run.user_agent))
             {
-                user_agent = ComposeUserAgent(GetVersionName(), RELEASE, Log);
+                run.user_agent = ComposeUserAgent(GetVersionName(), RELEASE, Log);
             }
-            return user_agent;
+            return run.user_agent;
         }
     }
 
@@ -92,7 +95,9 @@ public class API_Manager : Component
         }
     }
 
-    private static BuildVersionInfo Version => versionInfo ?? throw new InvalidOperationException("the build facts are read by InitialLoad first");
+    private static State Run => ServiceRun.Current.Get<State>();
+
+    private static BuildVersionInfo Version => Run.versionInfo ?? throw new InvalidOperationException("the build facts are read by InitialLoad first");
 
     private static GameLog Log => ServiceRun.World.Log;
 
@@ -104,16 +109,17 @@ public class API_Manager : Component
     public static string GetRandomCB()
     {
         double sinceEpoch = (DateTime.Now - new DateTime(1970, 1, 1)).TotalMilliseconds;
-        ms = sinceEpoch >= int.MaxValue ? int.MaxValue : (int)Math.Floor(sinceEpoch);
-        rand1 ??= new Random(Guid.NewGuid().GetHashCode());
-        rand2 ??= new Random(Guid.NewGuid().GetHashCode());
-        int result = unchecked(ms + rand1.Next() + rand2.Next());
+        var run = Run;
+        run.ms = sinceEpoch >= int.MaxValue ? int.MaxValue : (int)Math.Floor(sinceEpoch);
+        run.rand1 ??= new Random(Guid.NewGuid().GetHashCode());
+        run.rand2 ??= new Random(Guid.NewGuid().GetHashCode());
+        int result = unchecked(run.ms + run.rand1.Next() + run.rand2.Next());
         return result.ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void Awake()
     {
-        if (!ServiceRun.Claim(ref instance, this))
+        if (!ServiceRun.Claim(this))
         {
             return;
         }
@@ -124,7 +130,7 @@ public class API_Manager : Component
 
     public void InitialLoad()
     {
-        versionInfo = ServicePlatform.Device(World).GetBuildVersion();
+        Run.versionInfo = ServicePlatform.Device(World).GetBuildVersion();
         LoadAndSaveIP();
         LoadGlobalGameData();
         LoadAndSaveAdvertisingID();
@@ -266,16 +272,16 @@ public class API_Manager : Component
         MaxBodyBytes = Settings.MaxResponseBytes,
     };
 
-    internal static void ResetRun()
+    /// <summary>The class-wide values of one run.</summary>
+    private sealed class State
     {
-        instance = null;
-        user_ip = null;
-        advertising_id = null;
-        user_agent = null;
-        GameData = null;
-        versionInfo = null;
-        rand1 = null;
-        rand2 = null;
-        ms = 0;
+        public string? user_ip;
+        public string? advertising_id;
+        public string? user_agent;
+        public GlobalGameData? GameData;
+        public BuildVersionInfo? versionInfo;
+        public Random? rand1;
+        public Random? rand2;
+        public int ms;
     }
 }

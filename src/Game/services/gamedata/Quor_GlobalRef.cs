@@ -22,9 +22,19 @@ public static class Quor_GlobalRef
 
     public static readonly List<int> levelsToLog = new() { 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 21, 31, 41, 51, 61, 71, 81, 91, 103, 118, 134, 146, 162 };
 
-    public static bool ADMOB_REWARDED;
+    public static bool ADMOB_REWARDED
+    {
+        get => Run.ADMOB_REWARDED;
+        set => Run.ADMOB_REWARDED = value;
+    }
 
-    public static int playingTimeTick;
+    public static int playingTimeTick
+    {
+        get => Run.playingTimeTick;
+        set => Run.playingTimeTick = value;
+    }
+
+    private static State Run => ServiceRun.Current.Get<State>();
 
     private static PersistentStore Store => ServiceRun.World.Store;
 
@@ -147,9 +157,10 @@ public static class Quor_GlobalRef
             EventParameter.Of("total_sessions", TOTAL_SESSIONS));
     }
 
-    internal static void ResetRun()
+    /// <summary>The class-wide values of one run.</summary>
+    private sealed class State
     {
-        ADMOB_REWARDED = false;
-        playingTimeTick = 0;
+        public bool ADMOB_REWARDED;
+        public int playingTimeTick;
     }
 }

@@ -7,14 +7,18 @@ namespace Velmora.Lume;
 /// <summary>Starts the attribution SDK once per run with this game's developer key, and logs its answers.</summary>
 public class AppsFlyerInit : Component
 {
-    public static AppsFlyerInit? instance;
+    public static AppsFlyerInit? instance
+    {
+        get => ServiceRun.Current.Instance<AppsFlyerInit>();
+        set => ServiceRun.Current.SetInstance(value);
+    }
 
     /// <summary>The attribution SDK's developer key, given by the scene from the build's settings; never logged.</summary>
     public string devKey = "";
 
     protected override void Awake()
     {
-        if (!ServiceRun.Claim(ref instance, this))
+        if (!ServiceRun.Claim(this))
         {
             return;
         }

@@ -5,11 +5,15 @@ using Zindleby.Platform;
 /// <summary>Makes sure the analytics SDK can run, then switches its collection on.</summary>
 public class FirebaseInit : Component
 {
-    public static FirebaseInit? instance;
+    public static FirebaseInit? instance
+    {
+        get => ServiceRun.Current.Instance<FirebaseInit>();
+        set => ServiceRun.Current.SetInstance(value);
+    }
 
     protected override void Awake()
     {
-        if (!ServiceRun.Claim(ref instance, this))
+        if (!ServiceRun.Claim(this))
         {
             return;
         }

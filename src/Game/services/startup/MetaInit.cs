@@ -6,11 +6,15 @@ namespace Velmora.Lume;
 /// <summary>Reports app activations to the social app-events SDK: one at creation, one at every resume.</summary>
 public class MetaInit : Component
 {
-    public static MetaInit? instance;
+    public static MetaInit? instance
+    {
+        get => ServiceRun.Current.Instance<MetaInit>();
+        set => ServiceRun.Current.SetInstance(value);
+    }
 
     protected override void Awake()
     {
-        if (!ServiceRun.Claim(ref instance, this))
+        if (!ServiceRun.Claim(this))
         {
             return;
         }
