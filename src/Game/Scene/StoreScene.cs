@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zindleby.Engine;
+using Zindleby.Game.Services;
 using static SceneKit;
 
 /// <summary>
@@ -30,6 +31,8 @@ public static class StoreScene
 
     public static void Build(World w)
     {
+        // the class-wide counters (sections unlocked, sessions) belong to this world, services or not
+        ServiceRun.Begin(w);
         var templates = new Dictionary<string, Food>();
         foreach (var kind in GoodsTemplates.Kinds)
         {
