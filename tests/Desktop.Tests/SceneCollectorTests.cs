@@ -119,15 +119,23 @@ public sealed class SceneCollectorTests
         Assert.Equal(2, _list.Opaque[(int)MeshKind.Box].Count);
     }
 
+    // the views name made-up parameters, so a collector that guesses the game's own names fails
+
     [Fact]
-    public void Play_pops_the_object_for_a_moment_and_drawing_leaves_its_transform_alone()
+    public void A_pop_view_pops_the_object_on_its_trigger_for_a_moment_and_drawing_leaves_its_transform_alone()
     {
         var station = _world.CreateObject("station");
         var anim = station.AddComponent<AnimationController>();
+        station.AddComponent<PopView>(v => v.Trigger = "Ding");
         Shape("item", ShapeKind.Sphere, new Vector3(0f, 1f, 0f), station.Transform);
         _world.Step(0.5f);
 
-        anim.SetTrigger("Play");
+        anim.SetTrigger("Dong");
+        _world.Step(0.15f);
+        Collect();
+        Assert.Equal(1f, Scale(_list.Opaque[(int)MeshKind.Sphere].Items[0]), 1e-5f);
+
+        anim.SetTrigger("Ding");
         _world.Step(0.15f);
         Collect();
         float popped = Scale(_list.Opaque[(int)MeshKind.Sphere].Items[0]);
@@ -141,16 +149,21 @@ public sealed class SceneCollectorTests
     }
 
     [Fact]
-    public void Run_bobs_the_whole_character_upwards_only_while_it_is_set()
+    public void A_walk_cycle_bobs_the_whole_character_upwards_only_while_its_bool_is_set()
     {
         var player = _world.CreateObject("player");
         var anim = player.AddComponent<AnimationController>();
+        player.AddComponent<WalkCycleView>(v => v.Parameter = "Striding");
         Shape("body", ShapeKind.Capsule, new Vector3(0f, 1f, 0f), player.Transform);
         Shape("carried", ShapeKind.Box, new Vector3(0f, 1.5f, -0.5f), player.Transform);
+        anim.SetBool("Strolling", true);
         Collect();
         float rest = Centre(_list.Opaque[(int)MeshKind.Box].Items[0]).Y;
+        _world.Step(0.1f);
+        Collect();
+        Assert.Equal(rest, Centre(_list.Opaque[(int)MeshKind.Box].Items[0]).Y, 1e-5f);
 
-        anim.SetBool("Run", true);
+        anim.SetBool("Striding", true);
         float highest = float.MinValue;
         float lowest = float.MaxValue;
         for (int i = 0; i < 40; i++)
@@ -161,7 +174,7 @@ public sealed class SceneCollectorTests
             highest = Math.Max(highest, y);
             lowest = Math.Min(lowest, y);
         }
-        anim.SetBool("Run", false);
+        anim.SetBool("Striding", false);
         Collect();
 
         Assert.True(highest > rest + 0.05f, $"the carried box never rose: {highest} against {rest}");
@@ -171,25 +184,32 @@ public sealed class SceneCollectorTests
     }
 
     [Fact]
-    public void Open_swings_a_cabinet_door_out_over_a_moment_and_back_when_closed()
+    public void A_hinge_swings_its_door_out_over_a_moment_on_the_cabinets_bool_and_back_when_cleared()
     {
         var fridge = _world.CreateObject("fridge");
         var anim = fridge.AddComponent<AnimationController>();
-        Shape("door", ShapeKind.Box, Vector3.Zero, fridge.Transform, v =>
+        Shape("cabinet", ShapeKind.Cylinder, new Vector3(0f, 1f, 0f), fridge.Transform);
+        var door = Shape("door", ShapeKind.Box, Vector3.Zero, fridge.Transform, v =>
         {
             v.Size = new Vector3(1f, 2f, 0.1f);
             v.Offset = new Vector3(0f, 1f, 0.6f);
-            v.Role = "door";
         });
+        door.AddComponent<HingeSwingView>(v => v.Parameter = "Ajar");
         Collect(0.1f);
         var closed = Centre(_list.Opaque[(int)MeshKind.Box].Items[0]);
+        var cabinet = Centre(_list.Opaque[(int)MeshKind.Cylinder].Items[0]);
 
-        anim.SetBool("Open", true);
+        anim.SetBool("Wide", true);
+        Collect(0.1f);
+        Assert.True(Vector3.Distance(Centre(_list.Opaque[(int)MeshKind.Box].Items[0]), closed) < 1e-4f);
+
+        anim.SetBool("Ajar", true);
         Collect(0.1f);
         var opening = Centre(_list.Opaque[(int)MeshKind.Box].Items[0]);
         Collect(0.5f);
         var open = Centre(_list.Opaque[(int)MeshKind.Box].Items[0]);
-        anim.SetBool("Open", false);
+        Assert.True(Vector3.Distance(Centre(_list.Opaque[(int)MeshKind.Cylinder].Items[0]), cabinet) < 1e-4f, "the cabinet itself swung");
+        anim.SetBool("Ajar", false);
         Collect(1f);
         var shut = Centre(_list.Opaque[(int)MeshKind.Box].Items[0]);
 

@@ -121,18 +121,18 @@ internal sealed class LitShader : IDisposable
     }
 
     /// <summary>Binds the program and sets the frame's uniforms (everything in render space).</summary>
-    public void Begin(in Matrix4x4 viewProjection, Vector3 eye, Palette palette)
+    public void Begin(in Matrix4x4 viewProjection, Vector3 eye, Lighting lighting)
     {
         Rlgl.EnableShader(_shader.Id);
         // rlgl hands matrices to GL as written; the shader multiplies column vectors
         Rlgl.SetUniformMatrix(_viewProj, Matrix4x4.Transpose(viewProjection));
-        Raylib.SetShaderValue(_shader, _toLight, Handedness.ToRender(palette.ToSun), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _sun, palette.Sun, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _sky, palette.SkyAmbient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _ground, palette.GroundAmbient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _toLight, Handedness.ToRender(lighting.ToSun), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _sun, lighting.Sun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _sky, lighting.SkyAmbient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _ground, lighting.GroundAmbient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _eye, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _fogColor, palette.Fog, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _fog, new Vector2(palette.FogStart, palette.FogEnd), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_shader, _fogColor, lighting.Fog, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _fog, new Vector2(lighting.FogStart, lighting.FogEnd), ShaderUniformDataType.Vec2);
         SetMode(0);
     }
 

@@ -36,7 +36,7 @@ internal sealed class Renderer : IDisposable
         _ui = new UiPainter(_fonts, _text);
     }
 
-    public Palette Palette { get; } = new();
+    public Lighting Lighting { get; } = new();
 
     public int LastShapeCount => _list.ShapeCount;
 
@@ -50,7 +50,7 @@ internal sealed class Renderer : IDisposable
         var viewProjection = ViewMath.ViewProjection(pose, width / (float)Math.Max(1, height));
         DrawSky(pose, viewProjection, width, height);
         _collector.Collect(world, realDeltaTime, _list, viewProjection);
-        _scene.Draw(_list, viewProjection, pose.Eye, Palette);
+        _scene.Draw(_list, viewProjection, pose.Eye, Lighting);
         _labels.Draw(_list, viewProjection, pose, width, height);
         _ui.Draw(world);
     }
@@ -61,7 +61,7 @@ internal sealed class Renderer : IDisposable
     /// </summary>
     private void DrawSky(ViewPose pose, in Matrix4x4 viewProjection, int width, int height)
     {
-        var horizon = ToColor(Palette.SkyHorizon);
+        var horizon = ToColor(Lighting.SkyHorizon);
         Raylib.ClearBackground(horizon);
         var flat = new Vector3(pose.Forward.X, 0f, pose.Forward.Z);
         if (flat.LengthSquared() < 1e-6f)
@@ -74,7 +74,7 @@ internal sealed class Renderer : IDisposable
             return;
         }
         int bottom = (int)Math.Min(height, onScreen.Y);
-        Raylib.DrawRectangleGradientV(0, 0, width, bottom, ToColor(Palette.SkyTop), horizon);
+        Raylib.DrawRectangleGradientV(0, 0, width, bottom, ToColor(Lighting.SkyTop), horizon);
     }
 
     private static Color ToColor(Vector3 c) => Colors.ToColor(new Rgba(c.X, c.Y, c.Z));

@@ -6,16 +6,14 @@ namespace Zindleby.Desktop.Rendering;
 
 /// <summary>
 /// Walks the scene once a frame and turns every active shape view into render-space instances,
-/// with the animation parameters applied on the way. It only reads the game: the one state it keeps,
-/// how far each cabinet door has swung, is the renderer's own.
+/// moved on the way by the view components (walk cycle, pop, hinge swing) that name the animation
+/// parameters they follow. It only reads the game: the one state it keeps, how far each hinged
+/// part has swung, is the renderer's own.
 /// </summary>
 public sealed class SceneCollector
 {
-    public const float PopSeconds = 0.3f;
-    public const float DoorSeconds = 0.35f;
-
-    private readonly Dictionary<AnimationController, float> _doorOpen = new();
-    private readonly List<AnimationController> _gone = new();
+    private readonly Dictionary<HingeSwingView, float> _swung = new();
+    private readonly List<HingeSwingView> _gone = new();
 
     /// <summary>Height of the floor the blob shadows lie on.</summary>
     public float GroundY { get; set; }
@@ -42,13 +40,14 @@ public sealed class SceneCollector
             var o = objects[i];
             if (o.Transform.Parent is null && !o.IsDestroyed)
             {
-                Visit(o, Matrix4x4.Identity, 0f, now, realDeltaTime, into);
+                Visit(o, Matrix4x4.Identity, null, now, realDeltaTime, into);
             }
         }
-        ForgetDestroyedDoors();
+        ForgetDestroyedHinges();
     }
 
-    private void Visit(SceneObject o, in Matrix4x4 parentWorld, float doorOpen, double now, float dt, DrawList into)
+    /// <param name="anim">The nearest animation controller above; the views of this object and below follow it.</param>
+    private void Visit(SceneObject o, in Matrix4x4 parentWorld, AnimationController? anim, double now, float dt, DrawList into)
     {
         if (!o.ActiveSelf || o.IsDestroyed)
         {
@@ -60,13 +59,41 @@ public sealed class SceneCollector
         var components = o.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is AnimationController anim && anim.Enabled && !anim.IsDestroyed)
+            if (components[i] is AnimationController own && own.Enabled && !own.IsDestroyed)
             {
-                world = Animate(anim, now) * world;
-                doorOpen = SwingDoor(anim, dt);
+                anim = own;
                 break;
             }
         }
+
+        // the pop scales the walking pose, whatever order the views were added in
+        var walk = Matrix4x4.Identity;
+        var pop = Matrix4x4.Identity;
+        HingeSwingView? hinge = null;
+        float open = 0f;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Enabled || c.IsDestroyed)
+            {
+                continue;
+            }
+            switch (c)
+            {
+                case WalkCycleView w when anim is not null:
+                    walk *= Walk(w, anim, now);
+                    break;
+                case PopView p when anim is not null:
+                    pop = Pop(p, anim) * pop;
+                    break;
+                case HingeSwingView h:
+                    hinge = h;
+                    open = Swing(h, anim, dt);
+                    break;
+            }
+        }
+        world = pop * walk * world;
+
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
@@ -76,7 +103,7 @@ public sealed class SceneCollector
             }
             if (c is ShapeView view)
             {
-                AddShape(view, world, doorOpen, into);
+                AddShape(view, world, hinge, open, into);
             }
             else if (c is Label3D label && label.Text.Length > 0)
             {
@@ -86,74 +113,82 @@ public sealed class SceneCollector
         var children = t.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            Visit(children[i].SceneObject, world, doorOpen, now, dt, into);
+            Visit(children[i].SceneObject, world, anim, now, dt, into);
         }
     }
 
-    /// <summary>The walk cycle on "Run" and the pop on "Play" (and the packing box's "StartProduction"), in the object's own frame.</summary>
-    public static Matrix4x4 Animate(AnimationController anim, double now)
+    private static Matrix4x4 Walk(WalkCycleView view, AnimationController anim, double now)
     {
-        var m = Matrix4x4.Identity;
-        if (anim.GetBool("Run"))
+        if (!anim.GetBool(view.Parameter))
         {
-            // each character its own phase, so a crowd does not march in step
-            float offset = (RuntimeHelpers.GetHashCode(anim) & 1023) / 1024f * MathF.Tau;
-            float phase = (float)(now * MathF.Tau * 2.2 % (MathF.Tau * 1000.0)) + offset;
-            float bob = MathF.Abs(MathF.Sin(phase)) * 0.09f;
-            float roll = MathF.Sin(phase) * 0.07f;
-            m = Matrix4x4.CreateRotationZ(roll) * Matrix4x4.CreateRotationX(0.08f) * Matrix4x4.CreateTranslation(0f, bob, 0f);
+            return Matrix4x4.Identity;
         }
-        double since = Math.Min(anim.SecondsSinceTrigger("Play"), anim.SecondsSinceTrigger("StartProduction"));
-        if (since >= 0 && since < PopSeconds)
-        {
-            float s = 1f + 0.18f * MathF.Sin(MathF.PI * (float)(since / PopSeconds));
-            m = Matrix4x4.CreateScale(s) * m;
-        }
-        return m;
+        // each character its own phase, so a crowd does not march in step
+        float offset = (RuntimeHelpers.GetHashCode(anim) & 1023) / 1024f * MathF.Tau;
+        float phase = (float)(now * MathF.Tau * view.CyclesPerSecond % (MathF.Tau * 1000.0)) + offset;
+        float bob = MathF.Abs(MathF.Sin(phase)) * 0.09f;
+        float roll = MathF.Sin(phase) * 0.07f;
+        return Matrix4x4.CreateRotationZ(roll) * Matrix4x4.CreateRotationX(0.08f) * Matrix4x4.CreateTranslation(0f, bob, 0f);
     }
 
-    private float SwingDoor(AnimationController anim, float dt)
+    private static Matrix4x4 Pop(PopView view, AnimationController anim)
     {
-        bool moving = _doorOpen.TryGetValue(anim, out float open);
-        float target = anim.GetBool("Open") ? 1f : 0f;
+        double since = anim.SecondsSinceTrigger(view.Trigger);
+        if (since < 0 || since >= view.Seconds)
+        {
+            return Matrix4x4.Identity;
+        }
+        return Matrix4x4.CreateScale(1f + view.Swell * MathF.Sin(MathF.PI * (float)(since / view.Seconds)));
+    }
+
+    private float Swing(HingeSwingView hinge, AnimationController? anim, float dt)
+    {
+        if (anim is null)
+        {
+            // nothing left to follow: drawn shut
+            _swung.Remove(hinge);
+            return 0f;
+        }
+        bool moving = _swung.TryGetValue(hinge, out float open);
+        float target = anim.GetBool(hinge.Parameter) ? 1f : 0f;
         if (!moving && target == 0f)
         {
             return 0f;
         }
-        float step = dt / DoorSeconds;
+        float step = dt / hinge.Seconds;
         open = target > open ? Math.Min(target, open + step) : Math.Max(target, open - step);
         if (open == 0f)
         {
-            _doorOpen.Remove(anim);
+            _swung.Remove(hinge);
         }
         else
         {
-            _doorOpen[anim] = open;
+            _swung[hinge] = open;
         }
         return open;
     }
 
-    private void ForgetDestroyedDoors()
+    private void ForgetDestroyedHinges()
     {
-        if (_doorOpen.Count == 0)
+        if (_swung.Count == 0)
         {
             return;
         }
         _gone.Clear();
-        foreach (var anim in _doorOpen.Keys)
+        foreach (var hinge in _swung.Keys)
         {
-            if (anim.IsDestroyed)
+            if (hinge.IsDestroyed)
             {
-                _gone.Add(anim);
+                _gone.Add(hinge);
             }
         }
-        foreach (var anim in _gone)
+        foreach (var hinge in _gone)
         {
-            _doorOpen.Remove(anim);
+            _swung.Remove(hinge);
         }
     }
 
-    private void AddShape(ShapeView view, in Matrix4x4 world, float doorOpen, DrawList into)
+    private void AddShape(ShapeView view, in Matrix4x4 world, HingeSwingView? hinge, float open, DrawList into)
     {
         var color = new Vector4(view.Color.R, view.Color.G, view.Color.B, view.Color.A);
         if (color.W <= 0.002f)
@@ -164,11 +199,11 @@ public sealed class SceneCollector
         // a zero extent would make the normal matrix singular
         size = new Vector3(NonZero(size.X), NonZero(size.Y), NonZero(size.Z));
         var local = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(view.Offset);
-        if (doorOpen > 0f && view.Role == "door")
+        if (hinge is not null && open > 0f)
         {
-            // a cabinet door swings outwards (+z) on a hinge at its left edge
-            var hinge = new Vector3(view.Offset.X - size.X / 2f, 0f, view.Offset.Z);
-            local *= Matrix4x4.CreateTranslation(-hinge) * Matrix4x4.CreateRotationY(-1.75f * doorOpen) * Matrix4x4.CreateTranslation(hinge);
+            // outwards (+z) about the shape's left edge
+            var axis = new Vector3(view.Offset.X - size.X / 2f, 0f, view.Offset.Z);
+            local *= Matrix4x4.CreateTranslation(-axis) * Matrix4x4.CreateRotationY(-hinge.OpenAngle * open) * Matrix4x4.CreateTranslation(axis);
         }
         var shape = local * world;
 
@@ -205,7 +240,7 @@ public sealed class SceneCollector
     {
         float capHeight = Math.Min(Math.Min(size.X, size.Z), size.Y);
         float middle = Math.Max(0f, size.Y - capHeight);
-        // undo the unit scale of the shape's own size; keep its offset and any door swing
+        // undo the unit scale of the shape's own size; keep its offset and any hinge swing
         var unscale = Matrix4x4.CreateScale(1f / size.X, 1f / size.Y, 1f / size.Z);
         var frame = unscale * local * world;
         if (middle > 0f)

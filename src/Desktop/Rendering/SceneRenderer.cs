@@ -23,14 +23,14 @@ internal sealed class SceneRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
-    public void Draw(DrawList list, in Matrix4x4 viewProjection, Vector3 gameEye, Palette palette)
+    public void Draw(DrawList list, in Matrix4x4 viewProjection, Vector3 gameEye, Lighting lighting)
     {
         DrawCalls = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        _shader.Begin(viewProjection, Handedness.ToRender(gameEye), palette);
+        _shader.Begin(viewProjection, Handedness.ToRender(gameEye), lighting);
 
         for (int i = 0; i < _batches.Length; i++)
         {

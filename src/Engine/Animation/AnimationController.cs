@@ -1,6 +1,9 @@
 namespace Zindleby.Engine;
 
-/// <summary>Named bool, float and trigger parameters; the renderer reads them to animate.</summary>
+/// <summary>
+/// Named bool, float and trigger parameters. The renderer reads the ones that view components
+/// (walk cycle, pop, hinge swing) on this object or below it name.
+/// </summary>
 public sealed class AnimationController : Component
 {
     private readonly Dictionary<string, bool> _bools = new();

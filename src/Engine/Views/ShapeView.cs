@@ -16,7 +16,4 @@ public sealed class ShapeView : Component
 
     /// <summary>Characters get a soft round shadow on the floor.</summary>
     public bool CastsBlobShadow { get; set; }
-
-    /// <summary>A role the renderer may draw in its own way (a character's body, a hat, a trolley).</summary>
-    public string Role { get; set; } = "";
 }

@@ -85,6 +85,7 @@ public static class CheckoutBuilder
             a.Radius = 0.35f;
         });
         var anim = cashier.AddComponent<AnimationController>();
+        cashier.AddComponent<WalkCycleView>(v => v.Parameter = Cashier.RunParameter);
         cashier.AddComponent<Cashier>(c => c.anim = anim);
         return billing;
     }

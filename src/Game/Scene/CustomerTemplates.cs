@@ -17,9 +17,10 @@ public static class CustomerTemplates
     {
         var t = w.CreateTemplate("Package Box");
         Shape(t, ShapeKind.Box, new Vector3(0.75f, 0.5f, 0.55f), Hex(0xC8995B), new Vector3(0f, 0.25f, 0f));
-        var lid = Part(w, t.Transform, "Lid", ShapeKind.Box, new Vector3(0f, 0.52f, 0f), new Vector3(0.78f, 0.06f, 0.58f), Hex(0xB5854A), "lid");
+        var lid = Part(w, t.Transform, "Lid", ShapeKind.Box, new Vector3(0f, 0.52f, 0f), new Vector3(0.78f, 0.06f, 0.58f), Hex(0xB5854A));
         Part(w, lid.Transform, "Tape", ShapeKind.Box, new Vector3(0f, 0.035f, 0f), new Vector3(0.16f, 0.01f, 0.6f), Hex(0xE8D9A8));
         t.AddComponent<AnimationController>();
+        t.AddComponent<PopView>(v => v.Trigger = BillingDesk.StartProductionTrigger);
         return t;
     }
 
@@ -34,7 +35,7 @@ public static class CustomerTemplates
         var hat = head.Children.First(c => c.SceneObject.Name == "Hat").SceneObject.GetComponent<ShapeView>()!;
 
         var trolley = Obj(w, "Trolley", t.Transform, new Vector3(0f, 0f, 0.8f));
-        Part(w, trolley.Transform, "Basket", ShapeKind.Box, new Vector3(0f, 0.75f, 0f), new Vector3(0.8f, 0.45f, 0.65f), Palette.Metal, "trolley");
+        Part(w, trolley.Transform, "Basket", ShapeKind.Box, new Vector3(0f, 0.75f, 0f), new Vector3(0.8f, 0.45f, 0.65f), Palette.Metal);
         Part(w, trolley.Transform, "Basket Inside", ShapeKind.Box, new Vector3(0f, 0.8f, 0f), new Vector3(0.7f, 0.4f, 0.55f), Hex(0x6C7A89));
         Part(w, trolley.Transform, "Handle", ShapeKind.Cylinder, new Vector3(0f, 1.05f, -0.38f), new Vector3(0.06f, 0.75f, 0.06f), Palette.Ink);
         foreach (var (x, z) in new[] { (-0.32f, -0.25f), (0.32f, -0.25f), (-0.32f, 0.25f), (0.32f, 0.25f) })
@@ -62,6 +63,7 @@ public static class CustomerTemplates
             a.Radius = 0.35f;
         });
         var anim = t.AddComponent<AnimationController>();
+        t.AddComponent<WalkCycleView>(v => v.Parameter = global::Customer.RunParameter);
         t.AddComponent<Customer>(c =>
         {
             c.trollyPoses = slots;

@@ -11,7 +11,7 @@ public static class SceneKit
         return o;
     }
 
-    public static ShapeView Shape(SceneObject o, ShapeKind kind, Vector3 size, Rgba color, Vector3 offset = default, string role = "")
+    public static ShapeView Shape(SceneObject o, ShapeKind kind, Vector3 size, Rgba color, Vector3 offset = default)
     {
         return o.AddComponent<ShapeView>(v =>
         {
@@ -19,15 +19,14 @@ public static class SceneKit
             v.Size = size;
             v.Color = color;
             v.Offset = offset;
-            v.Role = role;
         });
     }
 
     /// <summary>A drawn child shape: one object per extra piece of a model.</summary>
-    public static SceneObject Part(World w, Transform parent, string name, ShapeKind kind, Vector3 localPos, Vector3 size, Rgba color, string role = "")
+    public static SceneObject Part(World w, Transform parent, string name, ShapeKind kind, Vector3 localPos, Vector3 size, Rgba color)
     {
         var o = Obj(w, name, parent, localPos);
-        Shape(o, kind, size, color, role: role);
+        Shape(o, kind, size, color);
         return o;
     }
 

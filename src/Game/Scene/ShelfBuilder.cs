@@ -40,7 +40,8 @@ public static class ShelfBuilder
             Part(w, frame.Transform, "Cooler Top", ShapeKind.Box, new Vector3(0f, 1.86f, 0f), new Vector3(3.6f, 0.16f, 1.05f), Hex(0x8FD3F4));
             foreach (var x in new[] { -0.875f, 0.875f })
             {
-                var door = Part(w, frame.Transform, "Fridge Door", ShapeKind.Box, new Vector3(x, 0.95f, -0.52f), new Vector3(1.7f, 1.7f, 0.05f), new Rgba(0.75f, 0.9f, 1f, 0.35f), "door");
+                var door = Part(w, frame.Transform, "Fridge Door", ShapeKind.Box, new Vector3(x, 0.95f, -0.52f), new Vector3(1.7f, 1.7f, 0.05f), new Rgba(0.75f, 0.9f, 1f, 0.35f));
+                door.AddComponent<HingeSwingView>(v => v.Parameter = FridgeDoorAnimation.OpenParameter);
                 Part(w, door.Transform, "Handle", ShapeKind.Box, new Vector3(x < 0 ? 0.75f : -0.75f, 0f, -0.05f), new Vector3(0.05f, 0.5f, 0.05f), Palette.Metal);
             }
             var anim = shelf.AddComponent<AnimationController>();

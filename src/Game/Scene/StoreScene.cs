@@ -159,6 +159,7 @@ public static class StoreScene
         station.Transform.Position = pos;
         Shape(station, ShapeKind.Cylinder, new Vector3(1.7f, 0.08f, 1.7f), color.WithAlpha(0.9f), new Vector3(0f, 0.04f, 0f));
         var anim = station.AddComponent<AnimationController>();
+        station.AddComponent<PopView>(v => v.Trigger = FoodSpawner.PlayTrigger);
         var spawner = station.AddComponent<FoodSpawner>(s =>
         {
             s.food = template;
@@ -209,6 +210,7 @@ public static class StoreScene
             c.Center = new Vector3(0f, 1f, 0f);
         });
         var anim = player.AddComponent<AnimationController>();
+        player.AddComponent<WalkCycleView>(v => v.Parameter = PlayerController.RunParameter);
         player.AddComponent<PlayerController>(p =>
         {
             p.joystick = joystick;

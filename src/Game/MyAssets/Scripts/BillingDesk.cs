@@ -8,6 +8,8 @@ using Zindleby.Game;
 /// </summary>
 public class BillingDesk : Component
 {
+    public const string StartProductionTrigger = "StartProduction";
+
     public bool customer;
     public bool player;
     public bool isCounterEmpty = true;
@@ -135,7 +137,7 @@ public class BillingDesk : Component
             StoreStats.Of(World).Packed(currentCustomer, item.foodName);
             return;
         }
-        packageBox?.GetComponent<AnimationController>()?.SetTrigger("StartProduction");
+        packageBox?.GetComponent<AnimationController>()?.SetTrigger(StartProductionTrigger);
         Invoke(nameof(DeliverBox), 0.6f);
     }
 

@@ -4,6 +4,8 @@ using Zindleby.Engine;
 /// <summary>The figure behind the desk: walks to its post at start and stands there.</summary>
 public class Cashier : Component
 {
+    public const string RunParameter = "Run";
+
     public Transform cashierPos = null!;
     public NavigationAgent agent = null!;
     public AnimationController anim = null!;
@@ -18,7 +20,7 @@ public class Cashier : Component
 
     protected override void Update()
     {
-        anim.SetBool("Run", agent.RemainingDistance > agent.StoppingDistance);
+        anim.SetBool(RunParameter, agent.RemainingDistance > agent.StoppingDistance);
         bool arrived = !agent.PathPending
             && agent.RemainingDistance <= agent.StoppingDistance
             && (!agent.HasPath || agent.Velocity.LengthSquared() == 0f);

@@ -5,6 +5,8 @@ using Zindleby.Engine;
 /// <summary>A shopper: claims a point at one shelf, takes one to three items, queues, pays and leaves.</summary>
 public class Customer : Component
 {
+    public const string RunParameter = "Run";
+
     public SceneObject[] availableShelfs = Array.Empty<SceneObject>();
     public Transform[] trollyPoses = Array.Empty<Transform>();
     public List<Food> collectedFoods = new();
@@ -192,6 +194,6 @@ public class Customer : Component
             }
             counterLook = false;
         }
-        anim.SetBool("Run", agent.RemainingDistance > agent.StoppingDistance);
+        anim.SetBool(RunParameter, agent.RemainingDistance > agent.StoppingDistance);
     }
 }

@@ -3,6 +3,8 @@ using Zindleby.Engine;
 /// <summary>A supply station: one item of its kind waits here; a pickup brings the next one a second later.</summary>
 public class FoodSpawner : Component
 {
+    public const string PlayTrigger = "Play";
+
     public Food food = null!;
     public AnimationController? anim;
     public SceneObject? foodObj;
@@ -25,7 +27,7 @@ public class FoodSpawner : Component
     {
         if (anim.Alive())
         {
-            anim.SetTrigger("Play");
+            anim.SetTrigger(PlayTrigger);
         }
         var item = World.Instantiate(food.SceneObject, Transform.Position, Transform.Rotation);
         foodObj = item;

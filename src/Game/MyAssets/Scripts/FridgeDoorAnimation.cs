@@ -3,13 +3,15 @@ using Zindleby.Engine;
 /// <summary>A cabinet's doors: open while someone stands in front, closed when they go.</summary>
 public class FridgeDoorAnimation : Component
 {
+    public const string OpenParameter = "Open";
+
     public AnimationController? anim;
 
     protected override void OnTriggerStay(Collider other)
     {
         if ((other.CompareTag("Player") || other.CompareTag("Customer")) && anim.Alive())
         {
-            anim.SetBool("Open", true);
+            anim.SetBool(OpenParameter, true);
         }
     }
 
@@ -17,7 +19,7 @@ public class FridgeDoorAnimation : Component
     {
         if ((other.CompareTag("Player") || other.CompareTag("Customer")) && anim.Alive())
         {
-            anim.SetBool("Open", false);
+            anim.SetBool(OpenParameter, false);
         }
     }
 }

@@ -4,6 +4,8 @@ using Zindleby.Engine;
 /// <summary>Moves and turns the player character along the joystick's direction, at full speed.</summary>
 public class PlayerController : Component
 {
+    public const string RunParameter = "Run";
+
     private const float MinSquaredDirection = 9.99999944e-11f;
 
     public Joystick joystick = null!;
@@ -35,7 +37,7 @@ public class PlayerController : Component
         {
             Transform.Rotation = Rotation.LookRotation(flat, Vector3.UnitY);
         }
-        anim.SetBool("Run", d.LengthSquared() >= MinSquaredDirection);
+        anim.SetBool(RunParameter, d.LengthSquared() >= MinSquaredDirection);
     }
 
     /// <summary>Steps the character 2.5 units to the side, as far as walls allow.</summary>

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Zindleby.Desktop.Rendering;
 
 /// <summary>The light and sky of the store: a warm sun, a cool sky fill, fog into the horizon.</summary>
-public sealed class Palette
+public sealed class Lighting
 {
     /// <summary>Towards the sun, in game space: high, behind the camera and a little to the left.</summary>
     public Vector3 ToSun { get; init; } = Vector3.Normalize(new Vector3(-0.25f, 1f, -0.7f));
