@@ -18,36 +18,28 @@ public class DeviceIdStoreTests
     [InlineData(14, false)] // cannot open
     public void Only_damage_moves_the_file_aside(int code, bool damage)
     {
-        string dir = Directory.CreateTempSubdirectory("zindleby-service-").FullName;
-        try
-        {
-            string db = Path.Combine(dir, "ids.db");
-            new DeviceIdStore(db).Save("d-1", "9999", "127.0.0.1");
-            SqliteConnection.ClearAllPools();
-            byte[] before = File.ReadAllBytes(db);
-            var fault = new SqliteException($"SQLite Error {code}", code);
+        using var dir = new TempDir("service");
+        string db = dir.File("ids.db");
+        new DeviceIdStore(db).Save("d-1", "9999", "127.0.0.1");
+        SqliteConnection.ClearAllPools();
+        byte[] before = File.ReadAllBytes(db);
+        var fault = new SqliteException($"SQLite Error {code}", code);
 
-            if (damage)
-            {
-                var store = new DeviceIdStore(db, fault);
-                Assert.Empty(store.ReadAll());
-                store.Save("d-2", "9999", "127.0.0.1");
-                SqliteConnection.ClearAllPools();
-                Assert.Equal(before, File.ReadAllBytes(store.MovedAsideTo!));
-                Assert.Equal("d-1", Assert.Single(new DeviceIdStore(store.MovedAsideTo!).ReadAll()).DeviceId);
-            }
-            else
-            {
-                Assert.Same(fault, Assert.Throws<SqliteException>(() => new DeviceIdStore(db, fault)));
-                Assert.Equal(before, File.ReadAllBytes(db));
-                Assert.Empty(Directory.GetFiles(dir, "*damaged*"));
-                Assert.Equal("d-1", Assert.Single(new DeviceIdStore(db).ReadAll()).DeviceId);
-            }
-        }
-        finally
+        if (damage)
         {
+            var store = new DeviceIdStore(db, fault);
+            Assert.Empty(store.ReadAll());
+            store.Save("d-2", "9999", "127.0.0.1");
             SqliteConnection.ClearAllPools();
-            Directory.Delete(dir, recursive: true);
+            Assert.Equal(before, File.ReadAllBytes(store.MovedAsideTo!));
+            Assert.Equal("d-1", Assert.Single(new DeviceIdStore(store.MovedAsideTo!).ReadAll()).DeviceId);
+        }
+        else
+        {
+            Assert.Same(fault, Assert.Throws<SqliteException>(() => new DeviceIdStore(db, fault)));
+            Assert.Equal(before, File.ReadAllBytes(db));
+            Assert.DoesNotContain(dir.FileNames(), f => f.Contains("damaged", StringComparison.Ordinal));
+            Assert.Equal("d-1", Assert.Single(new DeviceIdStore(db).ReadAll()).DeviceId);
         }
     }
 }

@@ -5,7 +5,7 @@ public class DamagedDatabaseTests
     [Fact]
     public void Files_moved_aside_in_the_same_second_each_keep_a_name_of_their_own()
     {
-        using var dir = new TempDataDir();
+        using var dir = new TempDir("store");
         var now = new DateTime(2031, 4, 5, 6, 7, 8, DateTimeKind.Local);
         string stamp = dir.Db + ".damaged-20310405-060708";
         // a side file alone holds a name too: the third damage must not pair up with it
