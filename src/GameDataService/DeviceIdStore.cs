@@ -1,20 +1,25 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Zindleby.Engine;
 
 namespace Zindleby.GameDataService;
 
 /// <summary>
 /// The uploaded device ids in SQLite, one row per id, always written with parameters. A damaged
-/// database file is moved aside with a timestamp and a fresh one started; the move is reported.
+/// database file is moved aside with a timestamp (never over an earlier one) and a fresh one
+/// started; the move is reported.
 /// </summary>
 public sealed class DeviceIdStore
 {
-    private const int SqliteNotADatabase = 26;
-    private const int SqliteCorrupt = 11;
-
     private readonly string _connectionString;
 
     public DeviceIdStore(string path)
+        : this(path, firstCheckFails: null)
+    {
+    }
+
+    /// <param name="firstCheckFails">thrown by the first check once the file is open, as SQLite would throw it</param>
+    internal DeviceIdStore(string path, SqliteException? firstCheckFails)
     {
         Path = System.IO.Path.GetFullPath(path);
         _connectionString = new SqliteConnectionStringBuilder
@@ -30,12 +35,12 @@ public sealed class DeviceIdStore
         }
         try
         {
-            Prepare();
+            Prepare(firstCheckFails);
         }
-        catch (SqliteException e) when (e.SqliteErrorCode is SqliteNotADatabase or SqliteCorrupt)
+        catch (SqliteException e) when (DamagedDatabase.IsDamage(e))
         {
-            MovedAsideTo = MoveAside();
-            Prepare();
+            MovedAsideTo = DamagedDatabase.MoveAside(Path);
+            Prepare(null);
         }
     }
 
@@ -82,15 +87,19 @@ public sealed class DeviceIdStore
         return c;
     }
 
-    private void Prepare()
+    private void Prepare(SqliteException? fails)
     {
         using var c = Open();
+        if (fails is not null)
+        {
+            throw fails;
+        }
         using var cmd = c.CreateCommand();
         cmd.CommandText = "PRAGMA quick_check";
         string check = Convert.ToString(cmd.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "";
         if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
         {
-            throw new SqliteException($"quick_check: {check}", SqliteCorrupt);
+            throw new SqliteException($"quick_check: {check}", DamagedDatabase.SqliteCorrupt);
         }
         cmd.CommandText = """
             PRAGMA journal_mode = WAL;
@@ -105,22 +114,5 @@ public sealed class DeviceIdStore
             );
             """;
         cmd.ExecuteNonQuery();
-    }
-
-    private string MoveAside()
-    {
-        // a pooled handle would keep the damaged file open after the move
-        SqliteConnection.ClearAllPools();
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = $"{Path}.damaged-{stamp}";
-        File.Move(Path, target, overwrite: true);
-        foreach (string suffix in new[] { "-wal", "-shm" })
-        {
-            if (File.Exists(Path + suffix))
-            {
-                File.Move(Path + suffix, target + suffix, overwrite: true);
-            }
-        }
-        return target;
     }
 }

@@ -5,7 +5,7 @@ namespace Zindleby.Desktop.Tests;
 /// <summary>The program's command line, end to end: headless runs, the store on disk, bad arguments.</summary>
 public sealed class CommandLineTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("zindleby-cli-").FullName;
+    private readonly TempDir _dir = new("cli");
 
     [Theory]
     [InlineData("--bogus")]
@@ -21,18 +21,18 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--screenshot", "")]
     public void Bad_arguments_exit_2_with_a_one_line_reason(params string[] args)
     {
-        var run = ProgramRunner.Game([.. args, "--data-dir", _dir]);
+        var run = ProgramRunner.Game([.. args, "--data-dir", _dir.Path]);
         Assert.Equal(2, run.ExitCode);
         var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
         Assert.StartsWith("zindleby: ", lines[0]);
-        Assert.False(File.Exists(Path.Combine(_dir, "store.db")), "a refused start touched the data directory");
+        Assert.False(File.Exists(_dir.File("store.db")), "a refused start touched the data directory");
     }
 
     [Fact]
     public void A_headless_minute_is_sixty_hertz_steps_not_held_to_real_time()
     {
-        var run = ProgramRunner.Game("--headless", "--seconds", "60", "--seed", "1", "--services", "off", "--summary", "--data-dir", _dir);
+        var run = ProgramRunner.Game("--headless", "--seconds", "60", "--seed", "1", "--services", "off", "--summary", "--data-dir", _dir.Path);
         Assert.True(run.ExitCode == 0, run.Output);
         var summary = Summary(run);
         Assert.Equal(60.0, summary.GetProperty("gameSeconds").GetDouble(), 2);
@@ -45,8 +45,8 @@ public sealed class CommandLineTests : IDisposable
     public void The_bot_sells_and_the_same_seed_plays_the_same_game()
     {
         string[] args = ["--headless", "--autoplay", "--seed", "3", "--seconds", "900", "--summary"];
-        var first = ProgramRunner.Game([.. args, "--data-dir", Path.Combine(_dir, "a")]);
-        var second = ProgramRunner.Game([.. args, "--data-dir", Path.Combine(_dir, "b")]);
+        var first = ProgramRunner.Game([.. args, "--data-dir", Path.Combine(_dir.Path, "a")]);
+        var second = ProgramRunner.Game([.. args, "--data-dir", Path.Combine(_dir.Path, "b")]);
         Assert.True(first.ExitCode == 0, first.Output);
         Assert.True(second.ExitCode == 0, second.Output);
         var a = Summary(first);
@@ -57,10 +57,10 @@ public sealed class CommandLineTests : IDisposable
         }
         Assert.True(a.GetProperty("customersServed").GetInt32() > 0);
         Assert.Equal(10 * a.GetProperty("itemsSold").GetInt32(), a.GetProperty("money").GetInt32());
-        var log = File.ReadAllLines(Path.Combine(_dir, "a", "log.txt"));
+        var log = File.ReadAllLines(Path.Combine(_dir.Path, "a", "log.txt"));
         Assert.DoesNotContain(log, l => l.Contains(" ERROR ", StringComparison.Ordinal));
 
-        var dump = ProgramRunner.Game("store", "dump", "--data-dir", Path.Combine(_dir, "a"));
+        var dump = ProgramRunner.Game("store", "dump", "--data-dir", Path.Combine(_dir.Path, "a"));
         Assert.True(dump.ExitCode == 0, dump.Output);
         using var stored = JsonDocument.Parse(dump.Stdout);
         Assert.Equal(a.GetProperty("money").GetInt32(), stored.RootElement.GetProperty("MoneyAmount").GetInt32());
@@ -69,17 +69,17 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void A_second_copy_on_the_same_data_directory_is_refused_and_touches_nothing()
     {
-        using var first = ProgramRunner.StartGame("--headless", "--services", "off", "--data-dir", _dir);
+        using var first = ProgramRunner.StartGame("--headless", "--services", "off", "--data-dir", _dir.Path);
         try
         {
-            var log = Path.Combine(_dir, "log.txt");
+            var log = _dir.File("log.txt");
             var deadline = DateTime.UtcNow.AddSeconds(60);
             while (!(File.Exists(log) && File.ReadAllText(log).Contains("Zindleby starting", StringComparison.Ordinal)))
             {
                 Assert.True(DateTime.UtcNow < deadline, "the first copy never started");
                 Thread.Sleep(100);
             }
-            var second = ProgramRunner.Game("--headless", "--seconds", "1", "--services", "off", "--data-dir", _dir);
+            var second = ProgramRunner.Game("--headless", "--seconds", "1", "--services", "off", "--data-dir", _dir.Path);
             Assert.Equal(1, second.ExitCode);
             Assert.Contains("another copy", second.Stderr, StringComparison.Ordinal);
             Assert.Single(File.ReadAllLines(log), l => l.Contains("Zindleby starting", StringComparison.Ordinal));
@@ -94,25 +94,25 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void A_damaged_store_is_moved_aside_and_play_starts_fresh()
     {
-        File.WriteAllBytes(Path.Combine(_dir, "store.db"), Enumerable.Repeat((byte)0x5A, 4096).ToArray());
-        var run = ProgramRunner.Game("--headless", "--seconds", "2", "--services", "off", "--data-dir", _dir);
+        File.WriteAllBytes(_dir.File("store.db"), Enumerable.Repeat((byte)0x5A, 4096).ToArray());
+        var run = ProgramRunner.Game("--headless", "--seconds", "2", "--services", "off", "--data-dir", _dir.Path);
         Assert.True(run.ExitCode == 0, run.Output);
-        Assert.Single(Directory.GetFiles(_dir, "store.db.damaged-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
-        Assert.Contains(File.ReadAllLines(Path.Combine(_dir, "log.txt")), l => l.Contains(" ERROR ") && l.Contains("damaged"));
-        var dump = ProgramRunner.Game("store", "dump", "--data-dir", _dir);
+        Assert.Single(Directory.GetFiles(_dir.Path, "store.db.damaged-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
+        Assert.Contains(File.ReadAllLines(_dir.File("log.txt")), l => l.Contains(" ERROR ") && l.Contains("damaged"));
+        var dump = ProgramRunner.Game("store", "dump", "--data-dir", _dir.Path);
         Assert.True(dump.ExitCode == 0, dump.Output);
     }
 
     [Fact]
     public void Gamedata_parse_prints_the_text_form_or_the_error()
     {
-        var good = Path.Combine(_dir, "good.json");
+        var good = _dir.File("good.json");
         File.WriteAllText(good, """{"game":[{"id":52,"name":"Zindleby","ad_timer":"45"}]}""");
         var ok = ProgramRunner.Game("gamedata", "parse", good);
         Assert.True(ok.ExitCode == 0, ok.Output);
         Assert.Contains("ad_timer: 45", ok.Stdout, StringComparison.Ordinal);
 
-        var bad = Path.Combine(_dir, "bad.json");
+        var bad = _dir.File("bad.json");
         File.WriteAllText(bad, "{ not json");
         var refused = ProgramRunner.Game("gamedata", "parse", bad);
         Assert.Equal(1, refused.ExitCode);
@@ -125,14 +125,5 @@ public sealed class CommandLineTests : IDisposable
         return JsonDocument.Parse(line).RootElement.Clone();
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dir.Dispose();
 }

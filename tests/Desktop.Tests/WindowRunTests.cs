@@ -5,13 +5,13 @@ namespace Zindleby.Desktop.Tests;
 /// <summary>The real program in a real window under Xvfb: a few seconds of play end in a screenshot of the store.</summary>
 public sealed class WindowRunTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("zindleby-window-").FullName;
+    private readonly TempDir _folder = new("window");
 
     [SkippableFact]
     public void A_short_run_exits_cleanly_and_its_screenshot_shows_the_store_and_the_hud()
     {
-        var shot = Path.Combine(_folder, "shot.png");
-        var run = RunInWindow("--seconds", "5", "--screenshot", shot, "--data-dir", _folder);
+        var shot = _folder.File("shot.png");
+        var run = RunInWindow("--seconds", "5", "--screenshot", shot, "--data-dir", _folder.Path);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.True(File.Exists(shot), $"no screenshot\n{run.Output}");
@@ -29,11 +29,11 @@ public sealed class WindowRunTests : IDisposable
     public void A_screenshot_whose_folder_cannot_be_made_fails_the_run_with_one_clear_line()
     {
         // a file where the folder should be
-        var blocker = Path.Combine(_folder, "taken");
+        var blocker = _folder.File("taken");
         File.WriteAllText(blocker, "");
         var shot = Path.Combine(blocker, "shot.png");
 
-        var run = RunInWindow("--seconds", "0.5", "--screenshot", shot, "--services", "off", "--data-dir", _folder);
+        var run = RunInWindow("--seconds", "0.5", "--screenshot", shot, "--services", "off", "--data-dir", _folder.Path);
 
         Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.Contains($"ERROR the screenshot could not be written to {shot}", run.Stdout, StringComparison.Ordinal);
@@ -57,17 +57,7 @@ public sealed class WindowRunTests : IDisposable
             : ProgramRunner.Run(game[0], game[1..]);
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // a leftover temp folder is harmless
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 
     /// <summary>A PNG's pixels, decoded by raylib (which needs no window for images).</summary>
     private sealed unsafe class Screenshot

@@ -177,16 +177,6 @@ public class RoutineTests
             Assert.Equal(6, kept.Count);
         }
 
-        public enum Fate
-        {
-            Destroyed,
-            DestroyedAtOnce,
-            Deactivated,
-            DeactivatedAndBackInOneFrame,
-            ParentDeactivated,
-            ComponentDisabled,
-        }
-
         /// <summary><paramref name="more"/>: the stretches that still run after the fate (an end-of-frame destroy lives through its frame).</summary>
         [Theory]
         [InlineData(Fate.Destroyed, 1)]
@@ -204,28 +194,7 @@ public class RoutineTests
             var handle = probe.StartCoroutine(Ticker(world, frames));
             world.Frames(2);
 
-            switch (fate)
-            {
-                case Fate.Destroyed:
-                    world.Destroy(probe.SceneObject);
-                    break;
-                case Fate.DestroyedAtOnce:
-                    world.DestroyImmediate(probe.SceneObject);
-                    break;
-                case Fate.Deactivated:
-                    probe.SceneObject.SetActive(false);
-                    break;
-                case Fate.DeactivatedAndBackInOneFrame:
-                    probe.SceneObject.SetActive(false);
-                    probe.SceneObject.SetActive(true);
-                    break;
-                case Fate.ParentDeactivated:
-                    parent.SetActive(false);
-                    break;
-                case Fate.ComponentDisabled:
-                    probe.Enabled = false;
-                    break;
-            }
+            fate.Befall(probe);
             int before = frames.Count;
             world.Frames(3);
             probe.SceneObject.SetActive(true);

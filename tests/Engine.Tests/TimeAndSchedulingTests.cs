@@ -164,17 +164,9 @@ public class TimeAndSchedulingTests
             Assert.Equal(0, world.Scheduler.Pending);
         }
 
-        public enum Fate
-        {
-            Deactivated,
-            Disabled,
-            Destroyed,
-            DestroyedAtOnce,
-        }
-
         [Theory]
         [InlineData(Fate.Deactivated, 1)]
-        [InlineData(Fate.Disabled, 1)]
+        [InlineData(Fate.ComponentDisabled, 1)]
         [InlineData(Fate.Destroyed, 0)]
         [InlineData(Fate.DestroyedAtOnce, 0)]
         public void OnlyDestructionDropsACall(Fate fate, int pings)
@@ -185,21 +177,7 @@ public class TimeAndSchedulingTests
             probe.Invoke(nameof(Probe.Ping), 0.1f);
             world.Step(WorldSteps.Frame);
 
-            switch (fate)
-            {
-                case Fate.Deactivated:
-                    probe.SceneObject.SetActive(false);
-                    break;
-                case Fate.Disabled:
-                    probe.Enabled = false;
-                    break;
-                case Fate.Destroyed:
-                    world.Destroy(probe.SceneObject);
-                    break;
-                case Fate.DestroyedAtOnce:
-                    world.DestroyImmediate(probe.SceneObject);
-                    break;
-            }
+            fate.Befall(probe);
             world.Frames(20);
 
             Assert.Equal(pings, log.Count("p.Ping"));

@@ -70,15 +70,6 @@ public class TriggerTests
             Body,
         }
 
-        public enum How
-        {
-            Destroy,
-            DestroyImmediate,
-            Deactivate,
-            DeactivateParent,
-            DisableCollider,
-        }
-
         private sealed record Pair(World World, CallLog Log, SceneObject Parent, SceneObject Gone, SceneObject Stays, Collider Zone, Collider Body);
 
         /// <summary>A zone and a body touching for three frames, the leaving side under a parent of its own.</summary>
@@ -97,40 +88,20 @@ public class TriggerTests
             return pair;
         }
 
-        private static void Leave(Pair p, How how)
-        {
-            switch (how)
-            {
-                case How.Destroy:
-                    p.World.Destroy(p.Gone);
-                    break;
-                case How.DestroyImmediate:
-                    p.World.DestroyImmediate(p.Gone);
-                    break;
-                case How.Deactivate:
-                    p.Gone.SetActive(false);
-                    break;
-                case How.DeactivateParent:
-                    p.Parent.SetActive(false);
-                    break;
-                case How.DisableCollider:
-                    p.Gone.GetComponent<Collider>()!.Enabled = false;
-                    break;
-            }
-        }
+        private static void Leave(Pair p, Fate how) => how.Befall(p.Gone.GetComponent<Collider>()!);
 
         [Theory]
-        [InlineData(Side.Trigger, How.Destroy)]
-        [InlineData(Side.Trigger, How.DestroyImmediate)]
-        [InlineData(Side.Trigger, How.Deactivate)]
-        [InlineData(Side.Trigger, How.DeactivateParent)]
-        [InlineData(Side.Trigger, How.DisableCollider)]
-        [InlineData(Side.Body, How.Destroy)]
-        [InlineData(Side.Body, How.DestroyImmediate)]
-        [InlineData(Side.Body, How.Deactivate)]
-        [InlineData(Side.Body, How.DeactivateParent)]
-        [InlineData(Side.Body, How.DisableCollider)]
-        public void TheOtherSideGetsOneExit(Side side, How how)
+        [InlineData(Side.Trigger, Fate.Destroyed)]
+        [InlineData(Side.Trigger, Fate.DestroyedAtOnce)]
+        [InlineData(Side.Trigger, Fate.Deactivated)]
+        [InlineData(Side.Trigger, Fate.ParentDeactivated)]
+        [InlineData(Side.Trigger, Fate.ComponentDisabled)]
+        [InlineData(Side.Body, Fate.Destroyed)]
+        [InlineData(Side.Body, Fate.DestroyedAtOnce)]
+        [InlineData(Side.Body, Fate.Deactivated)]
+        [InlineData(Side.Body, Fate.ParentDeactivated)]
+        [InlineData(Side.Body, Fate.ComponentDisabled)]
+        public void TheOtherSideGetsOneExit(Side side, Fate how)
         {
             var p = Touching(side);
 
@@ -140,18 +111,18 @@ public class TriggerTests
             var calls = TriggerCalls(p.Log, p.Stays.Name);
             Assert.Equal($"Exit({p.Gone.Name})", calls.Last());
             Assert.Equal(1, calls.Count(c => c.StartsWith("Exit", StringComparison.Ordinal)));
-            Assert.Equal(how == How.DisableCollider ? 1 : 0, TriggerCalls(p.Log, p.Gone.Name).Count(c => c.StartsWith("Exit", StringComparison.Ordinal)));
+            Assert.Equal(how == Fate.ComponentDisabled ? 1 : 0, TriggerCalls(p.Log, p.Gone.Name).Count(c => c.StartsWith("Exit", StringComparison.Ordinal)));
             Assert.False(p.World.Physics.AreTouching(p.Zone, p.Body));
         }
 
         [Theory]
-        [InlineData(Side.Trigger, How.Deactivate)]
-        [InlineData(Side.Trigger, How.DeactivateParent)]
-        [InlineData(Side.Trigger, How.DisableCollider)]
-        [InlineData(Side.Body, How.Deactivate)]
-        [InlineData(Side.Body, How.DeactivateParent)]
-        [InlineData(Side.Body, How.DisableCollider)]
-        public void ComingBackEntersAgain(Side side, How how)
+        [InlineData(Side.Trigger, Fate.Deactivated)]
+        [InlineData(Side.Trigger, Fate.ParentDeactivated)]
+        [InlineData(Side.Trigger, Fate.ComponentDisabled)]
+        [InlineData(Side.Body, Fate.Deactivated)]
+        [InlineData(Side.Body, Fate.ParentDeactivated)]
+        [InlineData(Side.Body, Fate.ComponentDisabled)]
+        public void ComingBackEntersAgain(Side side, Fate how)
         {
             var p = Touching(side);
             Leave(p, how);

@@ -63,9 +63,8 @@ public class FaultAndStorageTests
     [Fact]
     public async Task A_damaged_database_is_moved_aside_and_a_fresh_one_started()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "zindleby-service-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        string db = Path.Combine(dir, "ids.db");
+        using var dir = new TempDir("service");
+        string db = dir.File("ids.db");
         File.WriteAllText(db, "this is not a database, just some text that is long enough to have a header");
         await using (var host = await GameDataServiceHost.StartAsync(new GameDataServiceOptions { DatabasePath = db }))
         {
@@ -81,8 +80,6 @@ public class FaultAndStorageTests
             Assert.Null(again.DamagedDatabaseMovedTo);
             Assert.Single(again.StoredDevices());
         }
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        Directory.Delete(dir, recursive: true);
     }
 
     [Theory]

@@ -5,10 +5,10 @@ namespace Zindleby.GameDataService.Tests;
 /// <summary>A service on a free loopback port with its database and documents in a folder of its own.</summary>
 public sealed class ServiceHostFixture : IDisposable
 {
+    private readonly TempDir _dir = new("service");
+
     public ServiceHostFixture(bool ownDocuments = false)
     {
-        Dir = Path.Combine(Path.GetTempPath(), "zindleby-service-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Dir);
         DocumentDirectory = GameDataServiceOptions.DefaultDocumentDirectory;
         if (ownDocuments)
         {
@@ -20,7 +20,7 @@ public sealed class ServiceHostFixture : IDisposable
         Client = new HttpClient { BaseAddress = new Uri(Host.BaseUrl), Timeout = TimeSpan.FromSeconds(10) };
     }
 
-    public string Dir { get; }
+    public string Dir => _dir.Path;
 
     public string DatabasePath => Path.Combine(Dir, GameDataServiceOptions.DatabaseFileName);
 
@@ -41,7 +41,6 @@ public sealed class ServiceHostFixture : IDisposable
     {
         Client.Dispose();
         Host.Dispose();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        Directory.Delete(Dir, recursive: true);
+        _dir.Dispose();
     }
 }

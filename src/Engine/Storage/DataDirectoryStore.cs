@@ -1,4 +1,3 @@
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Zindleby.Engine;
@@ -12,9 +11,6 @@ public static class DataDirectoryStore
 {
     public const string DatabaseFileName = "store.db";
     public const string LockFileName = "store.lock";
-
-    private const int SqliteCorrupt = 11;
-    private const int SqliteNotADatabase = 26;
 
     /// <exception cref="StoreLockedException">Another process is using <paramref name="dataDir"/>.</exception>
     public static PersistentStore Open(string dataDir, GameLog log)
@@ -57,7 +53,7 @@ public static class DataDirectoryStore
             throw;
         }
 
-        string movedTo = MoveAside(dbPath);
+        string movedTo = DamagedDatabase.MoveAside(dbPath);
         log.Error("The store file {0} is damaged ({1}); it was moved to {2} and play starts with an empty store",
             dbPath, damage, movedTo);
         return new PersistentStore(SqliteStoreBackend.Open(dbPath), dbLock);
@@ -65,37 +61,8 @@ public static class DataDirectoryStore
 
     private static string? DescribeDamage(Exception e) => e switch
     {
-        SqliteException s when (s.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase =>
-            s.Message,
+        SqliteException s when DamagedDatabase.IsDamage(s) => s.Message,
         StoreDamagedException d => d.Message,
         _ => null,
     };
-
-    /// <summary>Renames the database and its -wal and -shm files with a timestamp; returns the new name.</summary>
-    private static string MoveAside(string dbPath)
-    {
-        // a pooled connection elsewhere would keep the old file open under its new name
-        SqliteConnection.ClearAllPools();
-
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = $"{dbPath}.damaged-{stamp}";
-        for (int n = 2; Exists(target); n++)
-        {
-            target = $"{dbPath}.damaged-{stamp}-{n}";
-        }
-
-        File.Move(dbPath, target);
-        // same suffixes as SQLite's, so the moved file opens with its journal if anyone looks into it
-        foreach (string suffix in new[] { "-wal", "-shm" })
-        {
-            if (File.Exists(dbPath + suffix))
-            {
-                File.Move(dbPath + suffix, target + suffix);
-            }
-        }
-        return target;
-    }
-
-    private static bool Exists(string target) =>
-        File.Exists(target) || File.Exists(target + "-wal") || File.Exists(target + "-shm");
 }

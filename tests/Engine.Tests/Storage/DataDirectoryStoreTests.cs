@@ -19,7 +19,7 @@ public class DataDirectoryStoreTests
     [InlineData(Damage.WrongFragmentCount)]
     public void A_damaged_file_is_moved_aside_with_an_error_line_and_play_starts_empty(Damage damage)
     {
-        using var dir = new TempDataDir();
+        using var dir = new TempDir("store");
         WriteManyPages(dir);
         byte[] bytes = File.ReadAllBytes(dir.Db);
         Assert.Equal(KeyLeafPage, bytes[^PageSize]);
@@ -72,7 +72,7 @@ public class DataDirectoryStoreTests
     [Fact]
     public void A_second_damage_in_the_same_second_does_not_overwrite_the_first()
     {
-        using var dir = new TempDataDir();
+        using var dir = new TempDir("store");
         var sink = new CaptureSink();
         byte[] first = Enumerable.Repeat((byte)1, 4096).ToArray();
         File.WriteAllBytes(dir.Db, first);
@@ -100,13 +100,13 @@ public class DataDirectoryStoreTests
         Assert.Contains(secondMoved, sink.Errors.Last().Text, StringComparison.Ordinal);
     }
 
-    private static IEnumerable<string> MovedAside(TempDataDir dir) =>
+    private static IEnumerable<string> MovedAside(TempDir dir) =>
         Directory.GetFiles(dir.Path, "store.db.damaged-*").Where(f => !f.EndsWith("-shm", StringComparison.Ordinal) && !f.EndsWith("-wal", StringComparison.Ordinal));
 
     [Fact]
     public void A_zero_byte_file_is_an_empty_store()
     {
-        using var dir = new TempDataDir();
+        using var dir = new TempDir("store");
         File.WriteAllBytes(dir.Db, []);
         var sink = new CaptureSink();
         using (var store = dir.Open(new GameLog(sink)))
@@ -124,7 +124,7 @@ public class DataDirectoryStoreTests
     [Fact]
     public void A_missing_directory_is_created()
     {
-        using var dir = new TempDataDir();
+        using var dir = new TempDir("store");
         string nested = Path.Combine(dir.Path, "a", "b");
         using (var store = DataDirectoryStore.Open(nested, new GameLog()))
         {
@@ -138,7 +138,7 @@ public class DataDirectoryStoreTests
     [Fact]
     public void A_second_opener_is_refused_and_touches_nothing_until_the_first_is_disposed()
     {
-        using var dir = new TempDataDir();
+        using var dir = new TempDir("store");
         var first = dir.Open();
         first.SetInt("k", 1);
         first.Commit();
@@ -160,7 +160,7 @@ public class DataDirectoryStoreTests
     private const int PageSize = 4096;
     private const byte KeyLeafPage = 10;
 
-    private static void WriteManyPages(TempDataDir dir)
+    private static void WriteManyPages(TempDir dir)
     {
         using var store = dir.Open();
         for (int i = 0; i < 200; i++)

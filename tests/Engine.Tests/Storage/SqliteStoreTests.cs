@@ -24,7 +24,7 @@ public class SqliteStoreTests
     [MemberData(nameof(Values))]
     public void A_value_comes_back_with_its_kind_after_reopening(string name, StoredValue value)
     {
-        using var dir = new TempDataDir();
+        using var dir = new TempDir("store");
         string key = "key " + name + " ' \"";
         using (var store = dir.Open())
         {
@@ -49,7 +49,7 @@ public class SqliteStoreTests
     [InlineData(StoredKind.Text)]
     public void A_getter_of_another_kind_returns_its_default_after_reopening(StoredKind kind)
     {
-        using var dir = new TempDataDir();
+        using var dir = new TempDir("store");
         using (var store = dir.Open())
         {
             // first another kind under the same key, so the row's kind must be replaced, not kept
@@ -73,7 +73,7 @@ public class SqliteStoreTests
     [Fact]
     public void Delete_all_and_writes_of_one_frame_land_together()
     {
-        using var dir = new TempDataDir();
+        using var dir = new TempDir("store");
         using (var store = dir.Open())
         {
             store.SetInt("money", 500);
@@ -100,7 +100,7 @@ public class SqliteStoreTests
     [Fact]
     public void A_write_that_fails_part_way_leaves_the_store_as_it_was()
     {
-        using var dir = new TempDataDir();
+        using var dir = new TempDir("store");
         using (var backend = SqliteStoreBackend.Open(dir.Db))
         {
             backend.Write(false, new Dictionary<string, StoredValue?> { ["a"] = StoredValue.Of(1), ["gone"] = StoredValue.Of(1) });

@@ -9,7 +9,7 @@ public class StoreDurabilityTests
     [Fact]
     public async Task A_killed_writer_leaves_whole_frames_and_loses_no_reported_commit()
     {
-        using var dir = new TempDataDir();
+        using var dir = new TempDir("store");
         int previous = 0;
         // each round continues from the last one's frames, and a kill lands at a different moment
         foreach (int framesBeforeKill in new[] { 1, 10, 40, 100, 300 })
@@ -26,7 +26,7 @@ public class StoreDurabilityTests
     }
 
     /// <summary>Starts the writer, waits until it printed some frames, kills it; returns the last frame read.</summary>
-    private static async Task<int> RunAndKill(TempDataDir dir, int framesBeforeKill)
+    private static async Task<int> RunAndKill(TempDir dir, int framesBeforeKill)
     {
         using var writer = Process.Start(new ProcessStartInfo(DotnetHost(), [WriterDll(), dir.Path])
         {

@@ -84,21 +84,20 @@ public class ApiManagerTests : IDisposable
     public void A_second_run_counts_again_and_keeps_its_advertising_id()
     {
         var store = PersistentStore.InMemory();
-        string dataDir = TempDir.Create();
+        using var dataDir = new TempDir();
         string? firstId;
-        using (var first = new ServiceWorld(ServiceWorld.SettingsFor(_service.Host), store, dataDir).Load())
+        using (var first = new ServiceWorld(ServiceWorld.SettingsFor(_service.Host), store, dataDir.Path).Load())
         {
             Assert.True(first.RunUntil(() => _service.Host.Uploads.Count == 1, 5));
             firstId = API_Manager.ADVERTISING_ID;
         }
-        using var second = new ServiceWorld(ServiceWorld.SettingsFor(_service.Host), store, dataDir).Load();
+        using var second = new ServiceWorld(ServiceWorld.SettingsFor(_service.Host), store, dataDir.Path).Load();
         Assert.True(second.RunUntil(() => _service.Host.Uploads.Count == 2, 5));
 
         Assert.Equal(2, Quor_GlobalRef.TOTAL_SESSIONS);
         Assert.Equal(firstId, API_Manager.ADVERTISING_ID);
         var device = Assert.Single(_service.Host.StoredDevices());
         Assert.Equal(2, device.Uploads);
-        Directory.Delete(dataDir, recursive: true);
     }
 
     [Fact]

@@ -4,7 +4,7 @@ namespace Zindleby.Game.Tests.Services;
 
 public class GameDataCommandTests : IDisposable
 {
-    private readonly string _dir = TempDir.Create();
+    private readonly TempDir _dir = new();
 
     [Theory]
     [InlineData("""{"game":[{"id":7,"ad_timer":"45"}],"score":[{"player":"ann","score":3}]}""", 0, "Game: id: 7, name: , flag_advolume: 0")]
@@ -13,7 +13,7 @@ public class GameDataCommandTests : IDisposable
     [InlineData("{\"game\": [", 1, "gamedata parse: ")]
     public void Prints_the_text_form_or_the_error(string json, int code, string expected)
     {
-        string path = Path.Combine(_dir, "doc.json");
+        string path = _dir.File("doc.json");
         File.WriteAllText(path, json);
         var stdout = new StringWriter();
         var stderr = new StringWriter();
@@ -29,7 +29,7 @@ public class GameDataCommandTests : IDisposable
     [Fact]
     public void The_example_prints_one_whole_line()
     {
-        string path = Path.Combine(_dir, "doc.json");
+        string path = _dir.File("doc.json");
         File.WriteAllText(path, """{"game":[{"id":7,"ad_timer":"45"}],"score":[{"player":"ann","score":3}]}""");
         var stdout = new StringWriter();
         GameDataCommand.Run(path, stdout, TextWriter.Null);
@@ -40,9 +40,9 @@ public class GameDataCommandTests : IDisposable
     public void A_missing_file_is_an_error()
     {
         var stderr = new StringWriter();
-        Assert.Equal(1, GameDataCommand.Run(Path.Combine(_dir, "nope.json"), TextWriter.Null, stderr));
+        Assert.Equal(1, GameDataCommand.Run(_dir.File("nope.json"), TextWriter.Null, stderr));
         Assert.Contains("cannot read", stderr.ToString());
     }
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _dir.Dispose();
 }

@@ -92,9 +92,9 @@ public class GameDataRetryTests : IDisposable
     [Fact]
     public void A_document_without_a_game_entry_is_kept_logged_and_not_retried()
     {
-        string docs = TempDir.Create();
-        File.WriteAllText(Path.Combine(docs, "52.json"), """{"game":[],"score":[{"player":"p","score":1}]}""");
-        using var service = GameDataServiceHost.Start(new GameDataServiceOptions { DatabasePath = Path.Combine(docs, "d.db"), DocumentDirectory = docs });
+        using var docs = new TempDir();
+        File.WriteAllText(docs.File("52.json"), """{"game":[],"score":[{"player":"p","score":1}]}""");
+        using var service = GameDataServiceHost.Start(new GameDataServiceOptions { DatabasePath = docs.File("d.db"), DocumentDirectory = docs.Path });
         using var w = new ServiceWorld(ServiceWorld.SettingsFor(service)).Load();
         w.Run(8);
 
@@ -105,21 +105,17 @@ public class GameDataRetryTests : IDisposable
         Assert.Empty(w.Log.Starting("ggd parsed: "));
         Assert.Equal(1, service.RequestCount("/video_games/production/52"));
         Assert.Throws<ArgumentOutOfRangeException>(() => Quor_GlobalRef.AD_TIMER);
-        service.Dispose();
-        Directory.Delete(docs, recursive: true);
     }
 
     [Fact]
     public void A_document_missing_ad_timer_reads_30()
     {
-        string docs = TempDir.Create();
-        File.WriteAllText(Path.Combine(docs, "52.json"), """{"game":[{"id":52}]}""");
-        using var service = GameDataServiceHost.Start(new GameDataServiceOptions { DatabasePath = Path.Combine(docs, "d.db"), DocumentDirectory = docs });
+        using var docs = new TempDir();
+        File.WriteAllText(docs.File("52.json"), """{"game":[{"id":52}]}""");
+        using var service = GameDataServiceHost.Start(new GameDataServiceOptions { DatabasePath = docs.File("d.db"), DocumentDirectory = docs.Path });
         using var w = new ServiceWorld(ServiceWorld.SettingsFor(service)).Load();
         Assert.True(w.RunUntil(() => API_Manager.GameData is not null, 3));
         Assert.Equal(30, Quor_GlobalRef.AD_TIMER);
-        service.Dispose();
-        Directory.Delete(docs, recursive: true);
     }
 
     public void Dispose() => _service.Dispose();

@@ -5,36 +5,40 @@ namespace Zindleby.Game.Tests.Services;
 /// <summary>A real game-data service on a free loopback port with its own database, stopped with the test.</summary>
 internal sealed class LocalService : IDisposable
 {
-    private LocalService(GameDataServiceHost host, string dir)
+    private readonly TempDir _dir;
+
+    private LocalService(GameDataServiceHost host, TempDir dir)
     {
         Host = host;
-        Dir = dir;
+        _dir = dir;
     }
 
     public GameDataServiceHost Host { get; }
 
-    public string Dir { get; }
+    public string Dir => _dir.Path;
 
     public static LocalService Start(int port = 0)
     {
-        string dir = TempDir.Create();
-        var host = GameDataServiceHost.Start(new GameDataServiceOptions
+        var dir = new TempDir();
+        try
         {
-            Port = port,
-            DatabasePath = Path.Combine(dir, GameDataServiceOptions.DatabaseFileName),
-        });
-        return new LocalService(host, dir);
+            var host = GameDataServiceHost.Start(new GameDataServiceOptions
+            {
+                Port = port,
+                DatabasePath = dir.File(GameDataServiceOptions.DatabaseFileName),
+            });
+            return new LocalService(host, dir);
+        }
+        catch
+        {
+            dir.Dispose();
+            throw;
+        }
     }
 
     public void Dispose()
     {
         Host.Dispose();
-        try
-        {
-            Directory.Delete(Dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _dir.Dispose();
     }
 }

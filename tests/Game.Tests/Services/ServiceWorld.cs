@@ -14,13 +14,13 @@ internal sealed class ServiceWorld : IDisposable
 {
     public const float Dt = 1f / 60f;
     private static readonly TimeSpan SettleLimit = TimeSpan.FromSeconds(10);
-    private readonly bool _ownsDataDir;
+    private readonly TempDir? _ownDataDir;
 
     public ServiceWorld(ServiceSettings settings, PersistentStore? store = null, string? dataDir = null)
     {
         Settings = settings;
-        _ownsDataDir = dataDir is null;
-        DataDir = dataDir ?? TempDir.Create();
+        _ownDataDir = dataDir is null ? new TempDir() : null;
+        DataDir = dataDir ?? _ownDataDir!.Path;
         Log = new TimedSink();
         World = new World(1, new GameLog(Log), store ?? PersistentStore.InMemory());
         Log.Clock = () => World.Time.Now;
@@ -87,18 +87,5 @@ internal sealed class ServiceWorld : IDisposable
     public IReadOnlyList<string> EventLines(string sdk, string name) =>
         Journal.Recent.Where(l => l.Contains($"\"sdk\":\"{sdk}\",\"name\":\"{name}\"", StringComparison.Ordinal)).ToList();
 
-    public void Dispose()
-    {
-        if (!_ownsDataDir)
-        {
-            return;
-        }
-        try
-        {
-            Directory.Delete(DataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _ownDataDir?.Dispose();
 }
