@@ -21,6 +21,22 @@ public class Player : Component
         _BillingDesk = World.FindObjectOfType<BillingDesk>();
     }
 
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag("BuyPoint") && other.SceneObject.GetComponent<BuyPoint>() is { } point)
+        {
+            point.StartSpend();
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.CompareTag("BuyPoint") && other.SceneObject.GetComponent<BuyPoint>() is { } point)
+        {
+            point.StopSpend();
+        }
+    }
+
     protected override void OnTriggerStay(Collider other)
     {
         if (other.SceneObject.GetComponent<FoodPlaceManager>() is { } shelf)
