@@ -52,6 +52,31 @@ public sealed class SceneCollectorTests
     }
 
     [Fact]
+    public void A_particle_burst_is_drawn_around_its_object_only_while_it_plays()
+    {
+        var o = _world.CreateObject("burst", new Vector3(3f, 0f, -2f));
+        var burst = o.AddComponent<ParticleEffect>(p =>
+        {
+            p.Count = 7;
+            p.Duration = 0.5f;
+        });
+        Collect();
+        Assert.Equal(0, _list.Opaque[(int)MeshKind.Box].Count);
+
+        burst.Play();
+        _world.Step(0.1f);
+        Collect();
+        var bits = _list.Opaque[(int)MeshKind.Box].Span.ToArray();
+        Assert.Equal(7, bits.Length);
+        var origin = Handedness.ToRender(o.Transform.Position);
+        Assert.All(bits, b => Assert.InRange(Vector3.Distance(Centre(b), origin), 0.05f, 2.5f));
+
+        _world.Step(0.5f);
+        Collect();
+        Assert.Equal(0, _list.Opaque[(int)MeshKind.Box].Count);
+    }
+
+    [Fact]
     public void Only_active_enabled_visible_shapes_are_drawn_and_see_through_ones_go_last()
     {
         Shape("shown", ShapeKind.Box, Vector3.Zero);

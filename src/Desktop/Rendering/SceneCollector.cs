@@ -109,6 +109,10 @@ public sealed class SceneCollector
             {
                 into.Labels.Add(new LabelItem(Vector3.Transform(Vector3.Zero, world), label.Height, label.Text, label.Color));
             }
+            else if (c is ParticleEffect burst && burst.IsPlaying)
+            {
+                AddBurst(burst, Vector3.Transform(Vector3.Zero, world), into);
+            }
         }
         var children = t.Children;
         for (int i = 0; i < children.Count; i++)
@@ -252,6 +256,23 @@ public sealed class SceneCollector
         if (middle > 0f)
         {
             Emit(MeshKind.Sphere, cap * Matrix4x4.CreateTranslation(0f, -middle / 2f, 0f) * frame, color, into);
+        }
+    }
+
+    /// <summary>Bits thrown up and out on a fixed fan of directions, falling back and shrinking as the burst ends.</summary>
+    private void AddBurst(ParticleEffect burst, Vector3 origin, DrawList into)
+    {
+        float u = (float)(burst.SecondsSincePlay / Math.Max(1e-3f, burst.Duration));
+        var color = new Vector4(burst.Color.R, burst.Color.G, burst.Color.B, burst.Color.A);
+        float size = 0.22f * (1f - u) + 0.04f;
+        for (int i = 0; i < burst.Count; i++)
+        {
+            float angle = i * 2.39996f; // the golden angle spreads any count evenly
+            float speed = 2.2f + (i % 3) * 0.7f;
+            float t = u * burst.Duration;
+            var offset = new Vector3(MathF.Cos(angle) * speed * t, (5f - 9f * t) * t + 0.3f, MathF.Sin(angle) * speed * t);
+            var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationY(angle + u * 6f) * Matrix4x4.CreateTranslation(origin + offset);
+            Emit(MeshKind.Box, m, color, into);
         }
     }
 
