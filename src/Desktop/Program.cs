@@ -66,6 +66,12 @@ public static class Program
         var config = ServiceBootstrap.LoadConfiguration(args);
         var window = WindowOptions.FromConfiguration(config);
         _ = ServiceSettings.FromConfiguration(config);
+        if (!cl.Headless && DisplayCheck.MissingDisplay() is { } missing)
+        {
+            // said before the store, the log or the sound device is touched, so it is the only line
+            Console.Error.WriteLine($"zindleby: {missing}");
+            return 1;
+        }
         // the store's lock comes first, so a second copy touches nothing, not even the log
         var early = new CaptureSink();
         var console = new TextWriterSink(Console.Out);
