@@ -6,8 +6,8 @@ using Zindleby.Game;
 namespace Zindleby.Bench;
 
 /// <summary>
-/// One simulated frame of the store with 10, 100 and 1,000 customers walking about at once (each
-/// sent to a new random spot on arrival), against the 16.7 ms frame budget.
+/// One simulated frame of the shop (the store scene) with 10, 100 and 1,000 customers walking about
+/// at once (each sent to a new random spot on arrival), against the 16.7 ms frame budget.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]

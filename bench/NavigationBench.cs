@@ -5,8 +5,9 @@ using Zindleby.Engine;
 namespace Zindleby.Bench;
 
 /// <summary>
-/// One simulated frame of a store floor (22 x 24 with shelf rows and a desk) with walking agents
-/// that pick a new random point each time they arrive, so the frame includes their path requests.
+/// One simulated frame of a floor laid out like the shop's (22 x 24 with shelf rows and a desk) with
+/// walking agents that pick a new random point each time they arrive, so the frame includes their
+/// path requests.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]

@@ -1,3 +1,5 @@
+using Zindleby.Desktop.Audio;
+using Zindleby.Desktop.Window;
 using Zindleby.Engine;
 using Zindleby.Game;
 using Zindleby.Game.Services;
@@ -62,8 +64,14 @@ public static class Program
         var dir = Path.GetFullPath(cl.DataDir ?? DefaultDataDir());
         // bad settings are refused before anything is touched
         var config = ServiceBootstrap.LoadConfiguration(args);
-        var windowSettings = WindowSettings.From(config);
+        var window = WindowOptions.FromConfiguration(config);
         _ = ServiceSettings.FromConfiguration(config);
+        if (!cl.Headless && DisplayCheck.MissingDisplay() is { } missing)
+        {
+            // said before the store, the log or the sound device is touched, so it is the only line
+            Console.Error.WriteLine($"zindleby: {missing}");
+            return 1;
+        }
         // the store's lock comes first, so a second copy touches nothing, not even the log
         var early = new CaptureSink();
         var console = new TextWriterSink(Console.Out);
@@ -90,7 +98,8 @@ public static class Program
         log.Info("Zindleby starting: data in {0}, seed {1}", dir, seed);
         if (!cl.Headless)
         {
-            WindowMode.PrepareAudio(world);
+            // the sound device must be there before the scene starts its music
+            world.Services.Set(RaylibAudioBackend.Open(world.Log));
         }
         using var session = new GameSession(world, w => ServiceLayer.AddTo(w, services.Settings, dir));
         int code;
@@ -110,7 +119,7 @@ public static class Program
         }
         else
         {
-            code = WindowMode.Run(session, cl, windowSettings);
+            code = RunInWindow(world, cl, window);
         }
         store.Commit();
         if (cl.Summary)
@@ -118,5 +127,29 @@ public static class Program
             Console.WriteLine(session.SummaryJson());
         }
         return code;
+    }
+
+    /// <summary>The session in the window, with the sound device and, when asked, the bot at the controls.</summary>
+    private static int RunInWindow(World world, CommandLine cl, WindowOptions window)
+    {
+        var audio = world.Services.Get<IAudioBackend>();
+        var bot = cl.Autoplay ? new AutoplayBot(world) : null;
+        try
+        {
+            return WindowHost.Run(world, window with
+            {
+                StopAfterGameSeconds = cl.Seconds,
+                ScreenshotPath = cl.Screenshot,
+                BeforeFrame = () =>
+                {
+                    bot?.BeforeFrame();
+                    audio?.Update();
+                },
+            });
+        }
+        finally
+        {
+            (audio as IDisposable)?.Dispose();
+        }
     }
 }

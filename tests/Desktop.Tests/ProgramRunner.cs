@@ -33,11 +33,17 @@ public static class ProgramRunner
     /// <summary>The game with <paramref name="args"/>; waits up to three minutes.</summary>
     public static Result Game(params string[] args) => Run("dotnet", [ProgramPath(), .. args]);
 
+    /// <summary>The game with <paramref name="args"/> in this environment changed by <paramref name="environment"/> (a null value removes the variable).</summary>
+    public static Result Game(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        Run("dotnet", [ProgramPath(), .. args], environment);
+
     public static Process StartGame(params string[] args) => Start("dotnet", [ProgramPath(), .. args]);
 
-    public static Result Run(string file, params string[] args)
+    public static Result Run(string file, params string[] args) => Run(file, args, null);
+
+    public static Result Run(string file, string[] args, IReadOnlyDictionary<string, string?>? environment)
     {
-        using var process = Start(file, args);
+        using var process = Start(file, args, environment);
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
@@ -50,7 +56,7 @@ public static class ProgramRunner
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
     }
 
-    private static Process Start(string file, string[] args)
+    private static Process Start(string file, string[] args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var info = new ProcessStartInfo(file)
         {
@@ -61,6 +67,17 @@ public static class ProgramRunner
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);
+        }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                info.Environment.Remove(name);
+            }
+            else
+            {
+                info.Environment[name] = value;
+            }
         }
         return Process.Start(info)!;
     }

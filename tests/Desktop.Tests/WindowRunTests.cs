@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace Zindleby.Desktop.Tests;
 
-/// <summary>The real program in a real window under Xvfb: a few seconds of play end in a screenshot of the store.</summary>
+/// <summary>The real program in a real window under Xvfb: a few seconds of play end in a screenshot of the shop.</summary>
 public sealed class WindowRunTests : IDisposable
 {
     private readonly TempDir _folder = new("window");
@@ -40,21 +40,23 @@ public sealed class WindowRunTests : IDisposable
         Assert.DoesNotContain("Unhandled exception", run.Output, StringComparison.Ordinal);
     }
 
-    /// <summary>The program in a window: under xvfb-run when it is installed, else on this desktop.</summary>
+    /// <summary>The program in a window: on an Xvfb server of its own when Xvfb is installed, else on this desktop.</summary>
     private static ProgramRunner.Result RunInWindow(params string[] args)
     {
-        var xvfb = ProgramRunner.FindOnPath("xvfb-run");
+        var xvfb = ProgramRunner.FindOnPath("Xvfb");
         bool desktop = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
         if (xvfb is null && !desktop)
         {
-            Assert.False(ci, "neither xvfb-run nor a display, and on CI the window test must run");
-            Skip.If(true, "neither xvfb-run nor a display");
+            Assert.False(ci, "neither Xvfb nor a display, and on CI the window test must run");
+            Skip.If(true, "neither Xvfb nor a display");
         }
-        string[] game = ["dotnet", ProgramRunner.ProgramPath(), .. args];
-        return xvfb is not null
-            ? ProgramRunner.Run(xvfb, ["-a", "-s", "-screen 0 1280x720x24", .. game])
-            : ProgramRunner.Run(game[0], game[1..]);
+        if (xvfb is null)
+        {
+            return ProgramRunner.Game(args);
+        }
+        using var display = VirtualDisplay.Start(xvfb, 1280, 720);
+        return ProgramRunner.Game(new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null }, args);
     }
 
     public void Dispose() => _folder.Dispose();

@@ -187,27 +187,77 @@ public class LifecycleTests
             Assert.Equal(1, calls.Count(c => c == "Start"));
         }
 
-        [Fact]
-        public void ObjectCreatedDuringUpdateUpdatesFromTheNextFrame()
+        public enum ComingToLife
+        {
+            NewObject,
+            ComponentOnARunningObject,
+            TemplateCopy,
+            ObjectActivated,
+            ComponentFirstEnabled,
+        }
+
+        /// <summary>
+        /// Sets up, after the maker, what comes to life as "made"; returns the act that brings it
+        /// to life. Whatever the act leaves in the component list lies after the maker, where this
+        /// frame's Update loop has not been yet.
+        /// </summary>
+        private static Action Prepare(World world, ComingToLife how)
+        {
+            switch (how)
+            {
+                case ComingToLife.NewObject:
+                    return () => world.CreateObject("made").AddComponent<Probe>();
+                case ComingToLife.ComponentOnARunningObject:
+                    var running = world.CreateObject("made");
+                    return () => running.AddComponent<Probe>();
+                case ComingToLife.TemplateCopy:
+                    var template = world.CreateTemplate("made");
+                    template.AddComponent<Probe>();
+                    return () => world.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+                case ComingToLife.ObjectActivated:
+                    var asleep = world.CreateObject("made");
+                    asleep.SetActive(false);
+                    asleep.AddComponent<Probe>();
+                    return () => asleep.SetActive(true);
+                default:
+                    var disabled = world.CreateObject("made").AddComponent<Probe>(p => p.Enabled = false);
+                    return () => disabled.Enabled = true;
+            }
+        }
+
+        [Theory]
+        [InlineData(ComingToLife.NewObject)]
+        [InlineData(ComingToLife.ComponentOnARunningObject)]
+        [InlineData(ComingToLife.TemplateCopy)]
+        [InlineData(ComingToLife.ObjectActivated)]
+        [InlineData(ComingToLife.ComponentFirstEnabled)]
+        public void ComingToLifeDuringUpdateGetsStartAndLateUpdateThenUpdatesFromTheNextFrame(ComingToLife how)
         {
             var world = new World();
             var log = CallLog.For(world);
+            Action bringToLife = () => { };
             world.CreateObject("maker").AddComponent<Probe>(p => p.Hook = (self, call) =>
             {
-                if (call == "Update" && self.World.Time.FrameCount == 1)
+                if (call == "Update" && self.World.Time.FrameCount == 2)
                 {
                     self.Log.Add("made");
-                    self.World.CreateObject("made").AddComponent<Probe>();
+                    bringToLife();
                 }
             });
+            bringToLife = Prepare(world, how);
+            world.Step(WorldSteps.Frame);
+            log.Clear();
 
             world.Step(WorldSteps.Frame);
             int madeAt = log.Calls.IndexOf("made");
-            var firstFrame = log.Calls.Skip(madeAt + 1).Where(c => c.StartsWith("made.", StringComparison.Ordinal)).ToList();
+            var thatFrame = log.Calls.Skip(madeAt + 1).Where(c => c.StartsWith("made.", StringComparison.Ordinal)).ToList();
+            Assert.DoesNotContain(log.Calls.Take(madeAt), c => c.StartsWith("made.", StringComparison.Ordinal));
             log.Clear();
             world.Step(WorldSteps.Frame);
 
-            Assert.Equal(new[] { "made.Awake", "made.OnEnable", "made.Start", "made.LateUpdate" }, firstFrame);
+            // a component made disabled woke when it was made; the others wake now
+            string[] waking = how == ComingToLife.ComponentFirstEnabled ? ["made.OnEnable"] : ["made.Awake", "made.OnEnable"];
+            Assert.Equal([.. waking, "made.Start", "made.LateUpdate"], thatFrame);
             Assert.Equal(new[] { "FixedUpdate", "Update", "LateUpdate" }, log.Of("made"));
         }
     }

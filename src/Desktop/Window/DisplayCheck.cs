@@ -4,13 +4,18 @@ using System.Text;
 namespace Zindleby.Desktop.Window;
 
 /// <summary>
-/// raylib crashes the process (it does not fail) when it opens a window with no display, or with
-/// an X display nobody answers on, so the host asks first.
+/// raylib crashes the process (it does not fail) when it opens a window with no display, with an
+/// X display nobody answers on, or with one that cannot give an OpenGL window, so the host asks
+/// first. Its window library speaks X11 only: a Wayland desktop serves it through XWayland's
+/// DISPLAY, and WAYLAND_DISPLAY alone is no display.
 /// </summary>
 public static class DisplayCheck
 {
+    private const string Advice = "run it on a desktop, under xvfb-run, or with --headless";
+
     /// <summary>Null when a window can be tried; otherwise the reason there is no display.</summary>
-    public static string? MissingDisplay(Func<string, string?> environment, bool isUnixDesktop, Func<string, bool> x11Answers)
+    /// <param name="x11Trouble">Null when the X display of that name can take an OpenGL window; otherwise what is wrong with it.</param>
+    public static string? MissingDisplay(Func<string, string?> environment, bool isUnixDesktop, Func<string, string?> x11Trouble)
     {
         if (!isUnixDesktop)
         {
@@ -19,47 +24,73 @@ public static class DisplayCheck
         var display = environment("DISPLAY");
         if (!string.IsNullOrWhiteSpace(display))
         {
-            return x11Answers(display)
-                ? null
-                : $"the X display '{display}' does not answer; run it on a desktop, under xvfb-run, or with --headless";
+            return x11Trouble(display) is { } trouble ? $"the X display '{display}' {trouble}; {Advice}" : null;
         }
         if (!string.IsNullOrWhiteSpace(environment("WAYLAND_DISPLAY")))
         {
-            return null;
+            return "the window needs an X display and only WAYLAND_DISPLAY is set; run it with XWayland's DISPLAY, under xvfb-run, or with --headless";
         }
-        return "no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set); run it on a desktop, under xvfb-run, or with --headless";
+        return $"no display to open the window on (DISPLAY is not set); {Advice}";
     }
 
     public static string? MissingDisplay() =>
-        MissingDisplay(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), X11Answers);
+        MissingDisplay(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), X11Trouble);
 
-    /// <summary>Opens and closes a connection to <paramref name="display"/>, as the window library is about to.</summary>
-    private static unsafe bool X11Answers(string display)
+    /// <summary>
+    /// Opens a connection to <paramref name="display"/> and asks for GLX, as the window library is
+    /// about to; without GLX, or without the GL library that speaks it, the window cannot be made.
+    /// </summary>
+    private static unsafe string? X11Trouble(string display)
     {
-        var name = Encoding.UTF8.GetBytes(display + "\0");
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
         {
-            return false;
+            return "cannot be reached: libX11.so.6 is not installed";
         }
         try
         {
             var open = (delegate* unmanaged[Cdecl]<byte*, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
             var close = (delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+            var query = (delegate* unmanaged[Cdecl]<nint, byte*, int*, int*, int*, int>)NativeLibrary.GetExport(x11, "XQueryExtension");
             nint connection;
-            fixed (byte* p = name)
+            fixed (byte* p = Encoding.UTF8.GetBytes(display + "\0"))
             {
                 connection = open(p);
             }
             if (connection == 0)
             {
-                return false;
+                return "does not answer";
             }
-            close(connection);
-            return true;
+            int glx;
+            try
+            {
+                int opcode, firstEvent, firstError;
+                fixed (byte* p = "GLX\0"u8)
+                {
+                    glx = query(connection, p, &opcode, &firstEvent, &firstError);
+                }
+            }
+            finally
+            {
+                close(connection);
+            }
+            if (glx == 0)
+            {
+                return "has no GLX extension, so no OpenGL window";
+            }
         }
         finally
         {
             NativeLibrary.Free(x11);
         }
+        // the window library loads the first of these it finds
+        foreach (var name in new[] { "libGLX.so.0", "libGL.so.1", "libGL.so" })
+        {
+            if (NativeLibrary.TryLoad(name, out var gl))
+            {
+                NativeLibrary.Free(gl);
+                return null;
+            }
+        }
+        return "has no OpenGL library to draw with (libGL.so.1 is not installed)";
     }
 }

@@ -1,8 +1,16 @@
+using System.Globalization;
+using Microsoft.Extensions.Configuration;
+
 namespace Zindleby.Desktop.Window;
 
-/// <summary>How the window opens and when a run of it ends.</summary>
+/// <summary>
+/// How the window opens and when a run of it ends. The frame cap and anti-aliasing are settings
+/// (the "Window" section); the rest comes from the command line of the run.
+/// </summary>
 public sealed record WindowOptions
 {
+    public const string SectionName = "Window";
+
     public string Title { get; init; } = "Zindleby";
 
     public int Width { get; init; } = 1280;
@@ -29,4 +37,31 @@ public sealed record WindowOptions
 
     /// <summary>Runs every frame after the window's input is fed and before the world reads it (the bot, the sound device).</summary>
     public Action? BeforeFrame { get; init; }
+
+    /// <summary>
+    /// The defaults with the frame cap and anti-aliasing of the "Window" section. A bad value throws
+    /// <see cref="FormatException"/> with a one-line reason, before anything is touched.
+    /// </summary>
+    public static WindowOptions FromConfiguration(IConfiguration configuration)
+    {
+        var section = configuration.GetSection(SectionName);
+        var options = new WindowOptions();
+        if (section["FrameCap"] is { } capText)
+        {
+            if (!int.TryParse(capText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int cap) || cap < 0 || cap > 1000)
+            {
+                throw new FormatException($"Window:FrameCap is a whole number from 0 (no cap) to 1000, not '{capText}'");
+            }
+            options = options with { FrameCap = cap };
+        }
+        if (section["Antialiasing"] is { } aaText)
+        {
+            if (!bool.TryParse(aaText, out bool aa))
+            {
+                throw new FormatException($"Window:Antialiasing is true or false, not '{aaText}'");
+            }
+            options = options with { Antialiasing = aa };
+        }
+        return options;
+    }
 }

@@ -9,6 +9,10 @@ namespace Zindleby.Engine;
 /// <see cref="FixedUpdate"/> (per fixed step, followed by the trigger calls), <see cref="Update"/>
 /// and <see cref="LateUpdate"/>; <see cref="OnDisable"/> when it stops being active and enabled,
 /// <see cref="OnDestroy"/> when destroyed. Trigger calls reach disabled components of active objects.
+/// Pending starts run at the beginning of the fixed steps, of Update and of LateUpdate, and a
+/// frame's loops only visit the components that were running when the loop began: so a component
+/// that comes to life during Update (created, added, its object activated, enabled for the first
+/// time) gets Start and LateUpdate in that frame, but no Update until the next.
 /// </summary>
 public abstract class Component
 {

@@ -3,9 +3,12 @@ using Zindleby.Engine;
 
 namespace Zindleby.Bench;
 
-/// <summary>One frame's commit to the SQLite store in a temp data directory.</summary>
+/// <summary>
+/// One frame's writes to the persistent key-value store (SQLite, in a temp data directory): the
+/// changed keys set, then the frame's single commit.
+/// </summary>
 [MemoryDiagnoser]
-public class StoreBench
+public class PersistentStoreWriteBench
 {
     private string _dir = "";
     private PersistentStore _store = null!;
@@ -30,7 +33,7 @@ public class StoreBench
     }
 
     [Benchmark]
-    public void CommitFrame()
+    public void CommitOneFrameOfWrites()
     {
         int frame = ++_frame;
         foreach (string key in _keys)

@@ -4,10 +4,10 @@ using Zindleby.Game;
 
 namespace Zindleby.Bench;
 
-/// <summary>One simulated 60 Hz frame of the whole store, against the 16.7 ms budget of a frame.</summary>
+/// <summary>One simulated 60 Hz frame of the whole shop (the store scene), against the 16.7 ms budget of a frame.</summary>
 [MemoryDiagnoser]
 [MedianColumn]
-public class StoreFrameBench
+public class ShopFrameBench
 {
     private World _world = null!;
 
@@ -21,5 +21,5 @@ public class StoreFrameBench
     }
 
     [Benchmark]
-    public void Frame() => _world.Step(1f / 60f);
+    public void ShopFrame() => _world.Step(1f / 60f);
 }
