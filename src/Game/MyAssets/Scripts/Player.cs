@@ -21,6 +21,22 @@ public class Player : Component
         _BillingDesk = World.FindObjectOfType<BillingDesk>();
     }
 
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag("HelperSpawner"))
+        {
+            other.SceneObject.GetComponent<HelperBuy_UpgradePoint>()?.OpenWindow();
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.CompareTag("HelperSpawner"))
+        {
+            other.SceneObject.GetComponent<HelperBuy_UpgradePoint>()?.CloseWindow();
+        }
+    }
+
     protected override void OnTriggerStay(Collider other)
     {
         if (other.SceneObject.GetComponent<FoodPlaceManager>() is { } shelf)
