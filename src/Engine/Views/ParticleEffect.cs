@@ -14,11 +14,18 @@ public sealed class ParticleEffect : Component
 
     public int Count { get; set; } = 16;
 
+    /// <summary>How many times the burst was started.</summary>
+    public int PlayCount { get; private set; }
+
     /// <summary>Game time since the last <see cref="Play"/>; infinite before the first.</summary>
     public double SecondsSincePlay => double.IsNaN(_playedAt) ? double.PositiveInfinity : World.Time.Now - _playedAt;
 
     public bool IsPlaying => SecondsSincePlay < Duration;
 
     /// <summary>Starts the burst from the beginning, also while one is still under way.</summary>
-    public void Play() => _playedAt = World.Time.Now;
+    public void Play()
+    {
+        _playedAt = World.Time.Now;
+        PlayCount++;
+    }
 }

@@ -101,7 +101,7 @@ public static class HudBuilder
 
     private static UiImage Icon(UiButton button) => button.Transform.GetChild(0).SceneObject.GetComponent<UiImage>()!;
 
-    private static SceneObject Panel(World w, Transform parent, string name, string title, out UiButton close)
+    internal static SceneObject Panel(World w, Transform parent, string name, string title, out UiButton close)
     {
         var panel = Rect(w, parent, name, new Vector2(460f, 330f), "", PanelColor, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: Vector2.Zero);
         panel.GetComponent<UiImage>()!.Roundness = 0.12f;

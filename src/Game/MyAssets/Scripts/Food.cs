@@ -35,6 +35,11 @@ public class Food : Component
         var stack = carrier.GetComponent<PlayerManager>();
         if (stack is not null)
         {
+            // a helper gathers for one shelf: other kinds stay at their station
+            if (carrier.GetComponent<Helper>() is not null && !string.Equals(foodName, stack.currentFoodName, StringComparison.Ordinal))
+            {
+                return;
+            }
             if (stack.collectedFood.Count >= stack.maxFoodPlayerCarry)
             {
                 return;

@@ -27,6 +27,10 @@ public class Player : Component
         {
             point.StartSpend();
         }
+        if (other.CompareTag("HelperSpawner"))
+        {
+            other.SceneObject.GetComponent<HelperBuy_UpgradePoint>()?.OpenWindow();
+        }
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -34,6 +38,10 @@ public class Player : Component
         if (other.CompareTag("BuyPoint") && other.SceneObject.GetComponent<BuyPoint>() is { } point)
         {
             point.StopSpend();
+        }
+        if (other.CompareTag("HelperSpawner"))
+        {
+            other.SceneObject.GetComponent<HelperBuy_UpgradePoint>()?.CloseWindow();
         }
     }
 

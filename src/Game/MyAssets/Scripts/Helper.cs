@@ -1,0 +1,154 @@
+using System.Numerics;
+using Zindleby.Engine;
+
+/// <summary>
+/// A hired worker: finds a shelf below half with goods ready at its station, gathers goods of that
+/// kind there, stocks the shelf and throws what is left into the bin.
+/// </summary>
+public class Helper : Component
+{
+    public Transform foodCollectPos = null!;
+    public Vector3 initialFoodCollectPos;
+    public bool removedAnyFood;
+    public bool canCheck = true;
+    public AnimationController anim = null!;
+    public bool checkReachedShelf;
+    public NavigationAgent agent = null!;
+    public Transform? targetShelfPos;
+    public ParticleEffect? upgradeParticle;
+    public PlayerManager _PlayerManager = null!;
+    public Transform? trashBin;
+    public SceneObject[] shelfs = Array.Empty<SceneObject>();
+
+    protected override void Start()
+    {
+        trashBin = World.FindWithTag("TrashBin")?.Transform;
+        _PlayerManager.maxFoodPlayerCarry = World.Store.GetInt("CapacityVal", _PlayerManager.maxFoodPlayerCarry);
+        agent.Speed = World.Store.GetFloat("SpeedVal", agent.Speed);
+        initialFoodCollectPos = foodCollectPos.LocalPosition;
+        agent.UpdateRotation = true;
+        FindShelf();
+    }
+
+    /// <summary>The first shelf below half whose station has an item waiting; none: look again in 2 s.</summary>
+    public void FindShelf()
+    {
+        shelfs = World.FindObjectsWithTag("Shelf").ToArray();
+        foreach (var o in shelfs)
+        {
+            var shelf = o.GetComponent<FoodPlaceManager>();
+            if (shelf is null || shelf.collectedFoods.Count >= shelf.collectFoodCapacity / 2)
+            {
+                continue;
+            }
+            targetShelfPos = shelf.HelperPos;
+            foreach (var station in shelf.availableFoodSpawners)
+            {
+                if (station.Alive()
+                    && string.Equals(station.food.foodName, shelf.shelfFoodName, StringComparison.Ordinal)
+                    && station.foodObj.Alive())
+                {
+                    _PlayerManager.currentFoodName = shelf.shelfFoodName;
+                    Goto(station.Transform.Position);
+                    return;
+                }
+            }
+        }
+        Invoke(nameof(FindShelf), 2f);
+    }
+
+    public void Goto(Vector3 target)
+    {
+        agent.SetDestination(target);
+        canCheck = true;
+    }
+
+    public bool ReachedDestinationOrGaveUp() =>
+        !agent.PathPending
+        && agent.RemainingDistance <= agent.StoppingDistance
+        && (!agent.HasPath || agent.Velocity.LengthSquared() == 0f);
+
+    protected override void Update()
+    {
+        var stack = _PlayerManager.collectedFood;
+        if (ReachedDestinationOrGaveUp() && canCheck && stack.Count >= _PlayerManager.minimumFoodPlayerCarry && targetShelfPos.Alive())
+        {
+            Goto(targetShelfPos.Position);
+            checkReachedShelf = true;
+            canCheck = false;
+        }
+        if (ReachedDestinationOrGaveUp() && checkReachedShelf)
+        {
+            if (stack.Count > 0)
+            {
+                // the bin's volume takes the whole stack as the helper walks in
+                if (trashBin.Alive())
+                {
+                    agent.SetDestination(trashBin.Position);
+                }
+            }
+            else
+            {
+                checkReachedShelf = false;
+                Invoke(nameof(FindShelf), 0.5f);
+            }
+        }
+        anim.SetBool("Run", agent.RemainingDistance > agent.StoppingDistance);
+    }
+
+    /// <summary>One matching item per physics step, from the top of the stack, on the way in as well as at the spot.</summary>
+    protected override void OnTriggerStay(Collider other)
+    {
+        // a shelf's solid body overlaps the helper too; only its volume counts, or two items would move per step
+        if (!other.IsTrigger || !other.CompareTag("Shelf"))
+        {
+            return;
+        }
+        var shelf = other.SceneObject.GetComponent<FoodPlaceManager>();
+        if (shelf is null || shelf.collectedFoods.Count >= shelf.collectFoodCapacity)
+        {
+            return;
+        }
+        var stack = _PlayerManager.collectedFood;
+        Food? item = null;
+        for (int i = stack.Count - 1; i >= 0; i--)
+        {
+            if (string.Equals(stack[i].foodName, shelf.shelfFoodName, StringComparison.Ordinal))
+            {
+                item = stack[i];
+                break;
+            }
+        }
+        if (item is null)
+        {
+            return;
+        }
+        removedAnyFood = true;
+        item.PlaceFood(shelf.shelfTopTransform);
+        AudioManager.Instance?.Play("PlaceFood");
+        shelf.collectedFoods.Add(item);
+        item.Transform.SetParent(shelf.Transform, keepWorld: true);
+        shelf.MoveShelfTopTransform();
+        item.goToCustomer = true;
+        stack.Remove(item);
+        foodCollectPos.LocalPosition = initialFoodCollectPos;
+        foreach (var left in stack)
+        {
+            left.Transform.LocalPosition = foodCollectPos.LocalPosition;
+            foodCollectPos.LocalPosition += new Vector3(0f, 1.0f, 0f);
+        }
+        removedAnyFood = false;
+    }
+
+    public void IncreaseCapacity(int increaseVal)
+    {
+        _PlayerManager.maxFoodPlayerCarry += increaseVal;
+        World.Store.SetInt("CapacityVal", _PlayerManager.maxFoodPlayerCarry);
+    }
+
+    public void IncreaseSpeed(int increaseVal)
+    {
+        agent.Speed += increaseVal;
+        World.Store.SetFloat("SpeedVal", agent.Speed);
+    }
+}

@@ -1,0 +1,159 @@
+using System.Globalization;
+using Zindleby.Engine;
+using Zindleby.Game;
+using Zindleby.Game.Services;
+
+/// <summary>
+/// The helper point's window: hire the helper, then upgrade its capacity and speed. Each upgrade
+/// of a kind costs <see cref="moneyIncreaseVal"/> more than the one before.
+/// </summary>
+public class HelperSpawner : Component
+{
+    public UiButton helperCapacityBtn = null!;
+    public UiButton helperBuybtn = null!;
+    public UiButton helperSpeedBtn = null!;
+    public UiText capacityBuyValText = null!;
+    public UiText speedBuyValText = null!;
+    public UiText helperBuyValText = null!;
+    public int moneyIncreaseVal = 100;
+    public int increaseCapacityVal = 1;
+    public int increaseSpeedVal = 1;
+    public int capacityBuyVal;
+    public int speedBuyValue;
+    public int helperBuyValue;
+    public GameManager _GameManager = null!;
+    public SceneObject capacityFullText = null!;
+    public SceneObject speedFullText = null!;
+    public Helper? helper;
+    public SceneObject helperPrefab = null!;
+    public Transform helperSpawnPoint = null!;
+    public int srNo;
+
+    protected override void OnEnable()
+    {
+        _GameManager = World.FindObjectOfType<GameManager>()!;
+        UpdateBuyAmountsText();
+        CheckButtonsActive();
+    }
+
+    public void UpdateBuyAmountsText()
+    {
+        if (World.Store.HasKey(Key("CapacityFull")))
+        {
+            capacityFullText.SetActive(true);
+            helperCapacityBtn.Interactable = false;
+        }
+        if (World.Store.HasKey(Key("SpeedFull")))
+        {
+            speedFullText.SetActive(true);
+            helperSpeedBtn.Interactable = false;
+        }
+        helperBuyValue = moneyIncreaseVal;
+        helperBuyValText.Text = Price(helperBuyValue);
+        capacityBuyVal = World.Store.GetInt(Key("CapacityBuyVal"), moneyIncreaseVal);
+        capacityBuyValText.Text = Price(capacityBuyVal);
+        speedBuyValue = World.Store.GetInt(Key("SpeedBuyVal"), moneyIncreaseVal);
+        speedBuyValText.Text = Price(speedBuyValue);
+    }
+
+    public void CheckButtonsActive()
+    {
+        int money = _GameManager.collectedMoney;
+        if (World.Store.HasKey(Key("Helper")))
+        {
+            Row(helperBuybtn).SetActive(false);
+        }
+        else
+        {
+            helperBuybtn.Interactable = money >= helperBuyValue;
+            Row(helperCapacityBtn).SetActive(false);
+            Row(helperSpeedBtn).SetActive(false);
+        }
+        // a row marked full stays shut whatever the balance: its marker covers the button
+        helperCapacityBtn.Interactable = money >= capacityBuyVal && !World.Store.HasKey(Key("CapacityFull"));
+        helperSpeedBtn.Interactable = money >= speedBuyValue && !World.Store.HasKey(Key("SpeedFull"));
+    }
+
+    public void BuyHelper()
+    {
+        AdRequests.LoadAdNormal(World, 0f);
+        AudioManager.Instance?.Play("Upgrade");
+        _GameManager.collectedMoney -= helperBuyValue;
+        _GameManager.ShowAndSave();
+        StoreStats.Of(World).Spend(StoreStats.Helpers, helperBuyValue);
+        helper = SpawnHelper();
+        World.Store.SetString(Key("Helper"), "");
+        Row(helperBuybtn).SetActive(false);
+        Row(helperCapacityBtn).SetActive(true);
+        Row(helperSpeedBtn).SetActive(true);
+        // the rows just shown follow the balance just spent
+        CheckButtonsActive();
+    }
+
+    public void BuyCapacity()
+    {
+        // the row is hidden until a helper is hired
+        if (!helper.Alive())
+        {
+            return;
+        }
+        AdRequests.LoadAdNormal(World, 0f);
+        AudioManager.Instance?.Play("Upgrade");
+        _GameManager.collectedMoney -= capacityBuyVal;
+        _GameManager.ShowAndSave();
+        StoreStats.Of(World).Spend(StoreStats.Upgrades, capacityBuyVal);
+        capacityBuyVal += moneyIncreaseVal;
+        World.Store.SetInt(Key("CapacityBuyVal"), capacityBuyVal);
+        UpdateBuyAmountsText();
+        if (helper._PlayerManager.maxFoodPlayerCarry == 12)
+        {
+            capacityFullText.SetActive(true);
+            World.Store.SetString(Key("CapacityFull"), "True");
+        }
+        helper.IncreaseCapacity(increaseCapacityVal);
+        CheckButtonsActive();
+        PlayUpgradeParticle();
+    }
+
+    public void BuySpeed()
+    {
+        if (!helper.Alive())
+        {
+            return;
+        }
+        AdRequests.LoadAdNormal(World, 0f);
+        AudioManager.Instance?.Play("Upgrade");
+        _GameManager.collectedMoney -= speedBuyValue;
+        _GameManager.ShowAndSave();
+        StoreStats.Of(World).Spend(StoreStats.Upgrades, speedBuyValue);
+        speedBuyValue += moneyIncreaseVal;
+        World.Store.SetInt(Key("SpeedBuyVal"), speedBuyValue);
+        UpdateBuyAmountsText();
+        if (helper.agent.Speed == 20.0f)
+        {
+            speedFullText.SetActive(true);
+            World.Store.SetString(Key("SpeedFull"), "True");
+        }
+        helper.IncreaseSpeed(increaseSpeedVal);
+        CheckButtonsActive();
+        PlayUpgradeParticle();
+    }
+
+    /// <summary>This point's stored key: the decimal <see cref="srNo"/> and the suffix, no separator.</summary>
+    internal string Key(string suffix) => srNo.ToString(CultureInfo.InvariantCulture) + suffix;
+
+    internal Helper? SpawnHelper() =>
+        World.Instantiate(helperPrefab, helperSpawnPoint.Position, helperSpawnPoint.Rotation).GetComponent<Helper>();
+
+    private void PlayUpgradeParticle()
+    {
+        if (helper.Alive() && helper.upgradeParticle.Alive())
+        {
+            helper.upgradeParticle.Play();
+        }
+    }
+
+    private static SceneObject Row(UiButton button) => button.Transform.Parent!.SceneObject;
+
+    private static string Price(int amount) => amount.ToString(CultureInfo.InvariantCulture);
+}
