@@ -15,7 +15,7 @@ namespace Zindleby.Desktop.Tests;
 /// counts the periods that carried something other than silence.
 /// </summary>
 [Collection(nameof(AudioDevice))]
-public sealed unsafe class AudioBackendTests : IDisposable
+public sealed unsafe partial class AudioBackendTests : IDisposable
 {
     private const string ConfigVariable = "ALSA_CONFIG_PATH";
     private const int DeviceRate = 48000;
@@ -82,14 +82,8 @@ public sealed unsafe class AudioBackendTests : IDisposable
             return;
         }
         // later tests in this process open the device with the environment they started with
-        if (_configBefore is null)
-        {
-            UnsetEnv(ConfigVariable);
-        }
-        else
-        {
-            SetEnv(ConfigVariable, _configBefore, 1);
-        }
+        int restored = _configBefore is null ? UnsetEnv(ConfigVariable) : SetEnv(ConfigVariable, _configBefore, 1);
+        Assert.Equal(0, restored);
     }
 
     /// <summary>On the mixer's thread, with the mixed period (interleaved float stereo).</summary>
@@ -127,12 +121,12 @@ public sealed unsafe class AudioBackendTests : IDisposable
 
     private static string? GetEnvironment(string name) => Marshal.PtrToStringUTF8(GetEnv(name));
 
-    [DllImport("libc", EntryPoint = "setenv")]
-    private static extern int SetEnv(string name, string value, int overwrite);
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
 
-    [DllImport("libc", EntryPoint = "unsetenv")]
-    private static extern int UnsetEnv(string name);
+    [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int UnsetEnv(string name);
 
-    [DllImport("libc", EntryPoint = "getenv")]
-    private static extern nint GetEnv(string name);
+    [LibraryImport("libc", EntryPoint = "getenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint GetEnv(string name);
 }

@@ -97,7 +97,7 @@ public sealed class CommandLineTests : IDisposable
         File.WriteAllBytes(_dir.File("store.db"), Enumerable.Repeat((byte)0x5A, 4096).ToArray());
         var run = ProgramRunner.Game("--headless", "--seconds", "2", "--services", "off", "--data-dir", _dir.Path);
         Assert.True(run.ExitCode == 0, run.Output);
-        Assert.Single(Directory.GetFiles(_dir.Path, "store.db.damaged-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
+        Assert.Single(Directory.GetFiles(_dir.Path, "store.db.damaged-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
         Assert.Contains(File.ReadAllLines(_dir.File("log.txt")), l => l.Contains(" ERROR ") && l.Contains("damaged"));
         var dump = ProgramRunner.Game("store", "dump", "--data-dir", _dir.Path);
         Assert.True(dump.ExitCode == 0, dump.Output);

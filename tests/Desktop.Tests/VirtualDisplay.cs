@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 
 namespace Zindleby.Desktop.Tests;
@@ -62,7 +63,7 @@ public sealed class VirtualDisplay : IDisposable
             Stop(server);
             lock (log)
             {
-                errors.AppendLine($"attempt {attempt}: {log}");
+                errors.AppendLine(CultureInfo.InvariantCulture, $"attempt {attempt}: {log}");
             }
         }
         Assert.Fail($"Xvfb did not start:\n{errors}");

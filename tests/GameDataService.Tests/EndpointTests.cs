@@ -6,7 +6,7 @@ using Microsoft.Data.Sqlite;
 
 namespace Zindleby.GameDataService.Tests;
 
-public class EndpointTests : IDisposable
+public sealed class EndpointTests : IDisposable
 {
     private readonly ServiceHostFixture _s = new(ownDocuments: true);
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Zindleby.Engine;
 
@@ -93,6 +94,7 @@ public abstract class Component
     /// <summary>Starts the parameterless routine method <paramref name="methodName"/> of this component.</summary>
     public Routine StartCoroutine(string methodName) => World.Routines.Start(this, NamedMethods.Routine(this, methodName));
 
+    [SuppressMessage("Performance", "CA1822", Justification = "Called on a component, like StartCoroutine")]
     public void StopCoroutine(Routine? routine) => routine?.Stop();
 
     public void StopAllCoroutines() => World.Routines.StopAll(this);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Zindleby.Engine;
@@ -459,6 +460,7 @@ public sealed class World
         }
     }
 
+    [SuppressMessage("Performance", "CA1822", Justification = "The counterpart of Destroy, asked of the world like it")]
     public void DestroyImmediate(SceneObject? o)
     {
         if (!o.Alive() || o.IsTemplate)
@@ -469,7 +471,7 @@ public sealed class World
         DestroyTree(o);
     }
 
-    private void DestroyTree(SceneObject o)
+    private static void DestroyTree(SceneObject o)
     {
         foreach (var child in o.Transform.Children.ToArray())
         {
@@ -488,6 +490,7 @@ public sealed class World
     // ---- scene reloads ----
 
     /// <summary>Marks a root object to live on through scene reloads.</summary>
+    [SuppressMessage("Performance", "CA1822", Justification = "A reload is the world's business, so callers ask the world")]
     public void DontDestroyOnLoad(SceneObject o)
     {
         o.Transform.Root.SceneObject.IsPersistent = true;

@@ -19,7 +19,7 @@ public static class UrlEscape
             {
                 sb.Append('+');
             }
-            else if (b < 0x20 || b > 0x7E || Reserved.IndexOf((char)b) >= 0)
+            else if (b < 0x20 || b > 0x7E || Reserved.Contains((char)b))
             {
                 sb.Append('%').Append(b.ToString("x2", System.Globalization.CultureInfo.InvariantCulture));
             }

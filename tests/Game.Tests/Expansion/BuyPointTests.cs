@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Zindleby.Engine;
 using Zindleby.Game.Services;
@@ -74,7 +75,7 @@ public class BuyPointTests
 
             f.Run(1f);
             Assert.Equal(left, point.purchaseAmount);
-            Assert.Equal(left.ToString(), point.moneyAmountText!.Text);
+            Assert.Equal(left.ToString(CultureInfo.InvariantCulture), point.moneyAmountText!.Text);
 
             f.StepOn(point);
             Assert.True(f.RunUntilUnlocked(point));
@@ -103,8 +104,8 @@ public class BuyPointTests
             Assert.True(paidA > 0 && paidB > paidA, $"paid {paidA} and {paidB}");
             Assert.Equal(30 - paidA, f.World.Store.GetInt("1PurchaseAmount"));
             Assert.Equal(50 - paidB, f.World.Store.GetInt("2PurchaseAmount"));
-            Assert.Equal((30 - paidA).ToString(), a.moneyAmountText!.Text);
-            Assert.Equal((50 - paidB).ToString(), b.moneyAmountText!.Text);
+            Assert.Equal((30 - paidA).ToString(CultureInfo.InvariantCulture), a.moneyAmountText!.Text);
+            Assert.Equal((50 - paidB).ToString(CultureInfo.InvariantCulture), b.moneyAmountText!.Text);
             Assert.Equal(100 - paidA - paidB, f.Ledger.collectedMoney);
         }
 
@@ -276,7 +277,7 @@ public class BuyPointTests
             store = DataDirectoryStore.Open(dir.Path, new GameLog());
             var again = Open(money, store, null, new Spec(9, 40, PadA));
             Assert.Equal(left, again.Points[0].purchaseAmount);
-            Assert.Equal(left.ToString(), again.Points[0].moneyAmountText!.Text);
+            Assert.Equal(left.ToString(CultureInfo.InvariantCulture), again.Points[0].moneyAmountText!.Text);
             Assert.False(again.Targets[0].ActiveSelf);
             again.StepOn(again.Points[0]);
             Assert.True(again.RunUntilUnlocked(again.Points[0]));

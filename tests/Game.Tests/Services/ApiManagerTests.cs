@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Velmora.Lume;
 using Velmora.Quorline;
@@ -8,7 +9,7 @@ using Zindleby.Platform;
 namespace Zindleby.Game.Tests.Services;
 
 /// <summary>The service client against a real local game-data service on loopback.</summary>
-public class ApiManagerTests : IDisposable
+public sealed class ApiManagerTests : IDisposable
 {
     private readonly LocalService _service = LocalService.Start();
 
@@ -53,7 +54,7 @@ public class ApiManagerTests : IDisposable
     [Fact]
     public void Twenty_five_seconds_report_the_counters_twice()
     {
-        string dayBefore = DateTime.Now.ToString("yyyy-MM-dd");
+        string dayBefore = DateTime.Now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
         using var w = new ServiceWorld(ServiceWorld.SettingsFor(_service.Host)).Load();
         w.Run(25);
 
@@ -62,7 +63,7 @@ public class ApiManagerTests : IDisposable
             .ToList();
         Assert.Equal(2, lines.Count);
         // the local date of the first report, which may have turned over during the run
-        var days = new[] { dayBefore, DateTime.Now.ToString("yyyy-MM-dd") };
+        var days = new[] { dayBefore, DateTime.Now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) };
         for (int i = 0; i < 2; i++)
         {
             using var doc = JsonDocument.Parse(lines[i]);

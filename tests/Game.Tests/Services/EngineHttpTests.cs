@@ -4,7 +4,7 @@ using Zindleby.GameDataService;
 namespace Zindleby.Game.Tests.Services;
 
 /// <summary>The engine's web requests against a real service on loopback.</summary>
-public class EngineHttpTests : IDisposable
+public sealed class EngineHttpTests : IDisposable
 {
     private readonly LocalService _service = LocalService.Start();
     private readonly ServiceWorld _w = new(new Zindleby.Game.Services.ServiceSettings());

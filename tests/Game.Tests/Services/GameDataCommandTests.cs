@@ -2,7 +2,7 @@ using Zindleby.Game.Services;
 
 namespace Zindleby.Game.Tests.Services;
 
-public class GameDataCommandTests : IDisposable
+public sealed class GameDataCommandTests : IDisposable
 {
     private readonly TempDir _dir = new();
 

@@ -5,7 +5,7 @@ using Zindleby.GameDataService;
 namespace Zindleby.Game.Tests.Services;
 
 /// <summary>A failed game-data request is retried every 3 s of game time, without limit, until the service answers.</summary>
-public class GameDataRetryTests : IDisposable
+public sealed class GameDataRetryTests : IDisposable
 {
     private const string TransferFailed = "ko: normal ad error on request: ";
     private const string ProcessingFailed = "error while fetching global game data: ";

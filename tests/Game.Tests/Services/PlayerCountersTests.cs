@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Zindleby.Engine;
 using Zindleby.Game.Services;
@@ -21,7 +22,7 @@ public class PlayerCountersTests
         store.SetInt("total_unlocked_sections", 6);
         using var w = Offline(store);
 
-        string dayBefore = DateTime.Now.ToString("yyyy-MM-dd");
+        string dayBefore = DateTime.Now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
         w.Run(9.5);
         Assert.Empty(PlayerInfos(w));
         w.Run(0.6);
@@ -33,7 +34,7 @@ public class PlayerCountersTests
         Assert.Equal(6, first.GetProperty("total_unlocked_sections").GetInt32());
         Assert.Equal(1, first.GetProperty("total_sessions").GetInt32());
         // the local date of the report, which may have turned over during the run
-        Assert.Contains(first.GetProperty("first_open_date").GetString(), new[] { dayBefore, DateTime.Now.ToString("yyyy-MM-dd") });
+        Assert.Contains(first.GetProperty("first_open_date").GetString(), new[] { dayBefore, DateTime.Now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) });
         Assert.False(first.TryGetProperty("game", out _));
         Assert.Single(w.Log.Starting("logging player info"));
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Velmora.Quorline;
 using Zindleby.Engine;
 using Zindleby.Game.Services;
@@ -19,6 +20,7 @@ public static class Quor_GlobalRef
     public const string KEY_GET_AD_SKIN = "get_ad_skin";
     public const string KEY_GET_MONEY_REWARD = "get_money_reward";
     public const string KEY_LEVEL_N_UNLOCKED = "level_{0}_unlocked";
+    private static readonly CompositeFormat LevelNUnlocked = CompositeFormat.Parse(KEY_LEVEL_N_UNLOCKED);
 
     public static readonly List<int> levelsToLog = new() { 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 21, 31, 41, 51, 61, 71, 81, 91, 103, 118, 134, 146, 162 };
 
@@ -123,7 +125,7 @@ public static class Quor_GlobalRef
         }
         if (levelsToLog.Contains(unlockedLevelNum))
         {
-            LogEventUnique(string.Format(CultureInfo.InvariantCulture, KEY_LEVEL_N_UNLOCKED, unlockedLevelNum));
+            LogEventUnique(string.Format(CultureInfo.InvariantCulture, LevelNUnlocked, unlockedLevelNum));
         }
     }
 
