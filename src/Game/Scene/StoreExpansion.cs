@@ -14,7 +14,7 @@ public static class StoreExpansion
     public const float AnnexOpeningMinZ = -0.8f;
     public const float AnnexOpeningMaxZ = 3.2f;
     public const float AnnexMinX = StoreScene.MaxX;
-    public const float AnnexMaxX = 21f;
+    public const float AnnexMaxX = 24f;
     public const float AnnexMinZ = -1.6f;
     public const float AnnexMaxZ = 14.5f;
 
@@ -29,25 +29,26 @@ public static class StoreExpansion
     /// <summary>Each unlock point: its number, full price and what it opens; prices rise with what a point adds.</summary>
     public static readonly (int SrNo, int Price, string Opens)[] Points =
     {
-        (1, 60, "Milk"),
-        (2, 150, "Juice"),
+        (1, 40, "Milk"),
+        (2, 120, "Juice"),
         (3, 250, "Helper 1"),
-        (4, 500, "Annex"),
-        (5, 800, "Soda"),
-        (6, 1000, "Helper 2"),
-        (7, 1500, "Farm"),
+        (4, 600, "Annex"),
+        (5, 1200, "Soda"),
+        (6, 2000, "Helper 2"),
+        (7, 5000, "Farm"),
     };
 
     /// <summary>Helper points: their number and the base price of the hire and of each upgrade step.</summary>
     public static readonly (int SrNo, int MoneyIncreaseVal, Vector3 Position)[] HelperPoints =
     {
-        (1, 120, new Vector3(4.5f, 0f, -1.0f)),
-        (2, 200, new Vector3(4.5f, 0f, -4.6f)),
+        (1, 100, new Vector3(4.5f, 0f, -1.0f)),
+        (2, 150, new Vector3(4.5f, 0f, -4.6f)),
     };
 
     public static readonly Vector3 HelperSpawnPosition = new(6.5f, 0f, 1.2f);
 
-    private static readonly (string Kind, float X)[] AnnexKinds = { ("Cheese", 14f), ("Soda", 18.2f) };
+    // aisles either side of each shelf wide enough for a walker to reach the stations behind
+    private static readonly (string Kind, float X)[] AnnexKinds = { ("Cheese", 14.2f), ("Soda", 19.6f) };
 
     public static int PriceOf(int srNo) => Points.First(p => p.SrNo == srNo).Price;
 
@@ -79,7 +80,7 @@ public static class StoreExpansion
         var annexOutline = Outline(w, "Annex Outline", new Vector3((AnnexMinX + AnnexMaxX) / 2f + 0.2f, 0f, (AnnexMinZ + AnnexMaxZ) / 2f), new Vector2(AnnexMaxX - AnnexMinX - 0.6f, AnnexMaxZ - AnnexMinZ - 0.4f), true);
         Lock(w, 4, annex, new Vector3(9.9f, 0f, (AnnexOpeningMinZ + AnnexOpeningMaxZ) / 2f), new[] { opening, annexOutline });
         // the soda point waits inside the annex, so it appears with it
-        Lock(w, 5, soda, new Vector3(18.2f, 0f, 2.0f), ShelfOutline(soda), annex.Transform);
+        Lock(w, 5, soda, new Vector3(AnnexKinds[1].X, 0f, 2.0f), ShelfOutline(soda), annex.Transform);
 
         var farm = BuildFarm(w);
         var farmOutline = Outline(w, "Farm Outline", new Vector3(0f, 0f, (StoreScene.MaxZ + FarmMaxZ) / 2f + 0.3f), new Vector2(FarmMaxX - FarmMinX - 0.4f, FarmMaxZ - StoreScene.MaxZ - 1.2f), true);
