@@ -4,9 +4,12 @@ using Zindleby.Engine;
 namespace Zindleby.Game;
 
 /// <summary>
-/// A bot that plays the store through the same pointer a person uses (down, drag, up). Between
-/// errands it stands at the desk corner, where it serves and collects the pile at once; it
-/// fetches the goods a shelf lacks, stocks the shelf, and breaks off when a customer waits.
+/// A bot that plays the store through the same pointer a person uses (down, drag, up, taps on
+/// buttons). Between errands it stands at the desk corner, where it serves and collects the pile at
+/// once; it fetches the goods a shelf lacks, stocks the shelf, and breaks off when a customer waits.
+/// It spends as a sensible player would: the cheapest unlock point it can pay in full first; a helper
+/// as soon as one can be hired; upgrades (the helpers' capacity and speed, its own capacity) only
+/// with what is left above the next unlock's price, so the store keeps growing.
 /// </summary>
 public sealed class AutoplayBot
 {
@@ -27,6 +30,11 @@ public sealed class AutoplayBot
     private double _errandStarted;
     private Vector3 _lastPos;
     private double _lastProgress;
+    private BuyPoint? _pad;
+    private HelperBuy_UpgradePoint? _helperPoint;
+    private readonly Queue<UiButton> _taps = new();
+    private UiButton? _tapping;
+    private double _lastTap;
 
     public AutoplayBot(World world)
     {
@@ -39,9 +47,15 @@ public sealed class AutoplayBot
         Desk,
         Fetch,
         Stock,
+        Unlock,
+        Hire,
+        BuyCapacity,
     }
 
     public string Doing => _errand == Errand.None ? "idle" : _errand + (_shelf.Alive() ? " " + _shelf.shelfFoodName : "");
+
+    /// <summary>The player's own capacity is worth buying up to this.</summary>
+    public const int PlayerCapacityGoal = 9;
 
     /// <summary>Decides and feeds the pointer for the coming frame.</summary>
     public void BeforeFrame()
@@ -56,15 +70,31 @@ public sealed class AutoplayBot
         var stack = player._PlayerManager;
         var pos = player.Transform.Position;
         double now = _world.Time.Now;
+        if (Tapping())
+        {
+            return;
+        }
+        // the player finds its ledger in its first frame; the bot may already be deciding before that
+        var ledger = player._GameManager.Alive() ? player._GameManager : _world.FindObjectOfType<GameManager>();
+        if (ledger is null)
+        {
+            Release();
+            return;
+        }
 
         if (CustomerWaits(desk) && _errand is Errand.Fetch)
         {
             // a customer at the counter comes before a full stack
             _errand = Errand.None;
         }
-        if (_errand == Errand.None || (_errand != Errand.Desk && !_shelf.Alive()))
+        if (_errand is Errand.Unlock && CustomerWaits(desk) && now - _errandStarted > 15)
         {
-            Choose(desk, stack, now);
+            // a long payment pauses for the counter; the point keeps what was paid
+            _errand = Errand.None;
+        }
+        if (_errand == Errand.None || (_errand is Errand.Fetch or Errand.Stock && !_shelf.Alive()))
+        {
+            Choose(desk, stack, ledger, now);
         }
 
         switch (_errand)
@@ -90,6 +120,40 @@ public sealed class AutoplayBot
                     }
                     break;
                 }
+            case Errand.Unlock:
+                {
+                    if (!_pad.Alive() || ledger.collectedMoney <= 0 || now - _errandStarted > 120)
+                    {
+                        _errand = Errand.None;
+                        _pad = null;
+                    }
+                    break;
+                }
+            case Errand.Hire:
+                {
+                    if (!_helperPoint.Alive() || now - _errandStarted > 30)
+                    {
+                        _errand = Errand.None;
+                        break;
+                    }
+                    if (Arrived(pos) && _helperPoint.window.ActiveSelf && now - _lastTap > 0.2)
+                    {
+                        var next = NextHelperButton(_helperPoint.window.GetComponent<HelperSpawner>()!, ledger.collectedMoney);
+                        if (next is null)
+                        {
+                            _errand = Errand.None;
+                        }
+                        else
+                        {
+                            Tap(next);
+                            return;
+                        }
+                    }
+                    break;
+                }
+            case Errand.BuyCapacity:
+                _errand = Errand.None;
+                break;
             case Errand.Desk:
                 {
                     bool served = !CustomerWaits(desk) && desk.money.Count == 0;
@@ -103,8 +167,12 @@ public sealed class AutoplayBot
         Steer(pos, now);
     }
 
-    private void Choose(BillingDesk desk, PlayerManager stack, double now)
+    private void Choose(BillingDesk desk, PlayerManager stack, GameManager ledger, double now)
     {
+        if (!CustomerWaits(desk) && ChooseSpending(ledger, now))
+        {
+            return;
+        }
         var shelf = CustomerWaits(desk) ? null : ShelfNeedingGoods(stack);
         if (shelf is null)
         {
@@ -130,6 +198,159 @@ public sealed class AutoplayBot
         Start(Errand.Fetch, now);
         Head(station.Transform.Position);
     }
+
+    /// <summary>Picks a purchase worth walking to now; false when the money is better kept.</summary>
+    private bool ChooseSpending(GameManager ledger, double now)
+    {
+        int money = ledger.collectedMoney;
+        BuyPoint? cheapest = null;
+        foreach (var p in _world.FindObjectsOfType<BuyPoint>())
+        {
+            if (cheapest is null || p.purchaseAmount < cheapest.purchaseAmount)
+            {
+                cheapest = p;
+            }
+        }
+        if (cheapest is not null && cheapest.purchaseAmount <= money)
+        {
+            _pad = cheapest;
+            Start(Errand.Unlock, now);
+            Head(cheapest.Transform.Position);
+            return true;
+        }
+        int spare = money - (cheapest?.purchaseAmount ?? 0);
+        foreach (var point in _world.FindObjectsOfType<HelperBuy_UpgradePoint>())
+        {
+            var window = point.window.GetComponent<HelperSpawner>();
+            if (window is not null && WantsFrom(window, money, spare))
+            {
+                _helperPoint = point;
+                Start(Errand.Hire, now);
+                Head(point.Transform.Position);
+                return true;
+            }
+        }
+        var player = _world.FindObjectOfType<Player>();
+        if (player is not null && player._PlayerManager.maxFoodPlayerCarry < PlayerCapacityGoal && player.playerCapacityBuyAmount <= spare
+            && _world.Find("Capacity Button")?.GetComponent<UiButton>() is { } open && _world.FindObjectOfType<CanvasUiManager>() is { } hud)
+        {
+            // the bag opens the panel, whose buy button only then is there to press; then close it
+            _taps.Enqueue(open);
+            _pendingCapacityPanel = hud.Capacity;
+            Start(Errand.BuyCapacity, now);
+            _goal = null;
+            return true;
+        }
+        return false;
+    }
+
+    private SceneObject? _pendingCapacityPanel;
+
+    /// <summary>A hire when affordable; an upgrade when it leaves the next unlock's price in hand.</summary>
+    private bool WantsFrom(HelperSpawner window, int money, int spare)
+    {
+        var store = _world.Store;
+        string no = window.srNo.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (!store.HasKey(no + "Helper"))
+        {
+            return window.moneyIncreaseVal <= money;
+        }
+        bool capacity = !store.HasKey(no + "CapacityFull") && store.GetInt(no + "CapacityBuyVal", window.moneyIncreaseVal) <= spare;
+        bool speed = !store.HasKey(no + "SpeedFull") && store.GetInt(no + "SpeedBuyVal", window.moneyIncreaseVal) <= spare;
+        return capacity || speed;
+    }
+
+    /// <summary>The button to press in an open helper window, by the same rule as <see cref="WantsFrom"/>.</summary>
+    private UiButton? NextHelperButton(HelperSpawner window, int money)
+    {
+        int cheapest = int.MaxValue;
+        foreach (var p in _world.FindObjectsOfType<BuyPoint>())
+        {
+            cheapest = Math.Min(cheapest, p.purchaseAmount);
+        }
+        int spare = money - (cheapest == int.MaxValue ? 0 : cheapest);
+        var store = _world.Store;
+        string no = window.srNo.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (!store.HasKey(no + "Helper"))
+        {
+            return window.helperBuybtn.IsActiveAndEnabled && window.helperBuybtn.Interactable && window.helperBuyValue <= money ? window.helperBuybtn : null;
+        }
+        // capacity first: a helper that carries more makes fewer trips
+        if (window.helperCapacityBtn.IsActiveAndEnabled && window.helperCapacityBtn.Interactable && !store.HasKey(no + "CapacityFull") && window.capacityBuyVal <= spare)
+        {
+            return window.helperCapacityBtn;
+        }
+        if (window.helperSpeedBtn.IsActiveAndEnabled && window.helperSpeedBtn.Interactable && !store.HasKey(no + "SpeedFull") && window.speedBuyValue <= spare)
+        {
+            return window.helperSpeedBtn;
+        }
+        return null;
+    }
+
+    private void Tap(UiButton button)
+    {
+        _taps.Enqueue(button);
+    }
+
+    /// <summary>
+    /// Works through queued taps, one frame each for release, press and lift, so the pointer's edges
+    /// reach the buttons as a person's would. True while a tap holds the pointer.
+    /// </summary>
+    private bool Tapping()
+    {
+        if (_tapping is null && _taps.Count == 0)
+        {
+            if (_pendingCapacityPanel is { } panel && panel.ActiveSelf)
+            {
+                _pendingCapacityPanel = null;
+                var buttons = new List<UiButton>();
+                foreach (var b in _world.FindObjectsOfType<UiButton>())
+                {
+                    if (b.SceneObject.Transform.IsChildOf(panel.Transform))
+                    {
+                        buttons.Add(b);
+                    }
+                }
+                var buy = buttons.FirstOrDefault(b => b.SceneObject.Name == "Buy Button");
+                if (buy is not null)
+                {
+                    _taps.Enqueue(buy);
+                }
+                foreach (var b in buttons.Where(b => b != buy))
+                {
+                    _taps.Enqueue(b);
+                }
+            }
+            if (_taps.Count == 0)
+            {
+                return false;
+            }
+        }
+        if (_pointerDown)
+        {
+            Release();
+            return true;
+        }
+        if (_tapping is null)
+        {
+            _tapping = _taps.Dequeue();
+            if (!_tapping.Alive() || !_tapping.IsActiveAndEnabled || _tapping.GetComponent<UiRect>() is not { } r)
+            {
+                _tapping = null;
+                return true;
+            }
+            var (x, y, w, h) = r.ScreenRect();
+            _tapAt = new Vector2(x + w / 2f, y + h / 2f);
+            _world.Input.SetPointer(true, _tapAt);
+            return true;
+        }
+        _world.Input.SetPointer(false, _tapAt);
+        _tapping = null;
+        _lastTap = _world.Time.Now;
+        return true;
+    }
+
+    private Vector2 _tapAt;
 
     private void Start(Errand errand, double now)
     {

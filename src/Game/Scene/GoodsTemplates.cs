@@ -5,7 +5,7 @@ using static SceneKit;
 /// <summary>The goods item templates: each kind a small shape of its own colour.</summary>
 public static class GoodsTemplates
 {
-    public static readonly string[] Kinds = { "Milk", "Bread", "Apple", "Juice" };
+    public static readonly string[] Kinds = { "Milk", "Bread", "Apple", "Juice", "Cheese", "Soda" };
 
     public static Rgba ColorOf(string kind) => kind switch
     {
@@ -13,6 +13,8 @@ public static class GoodsTemplates
         "Bread" => Hex(0xD99A4E),
         "Apple" => Hex(0xE0463C),
         "Juice" => Hex(0xF5A623),
+        "Cheese" => Hex(0xF4D35E),
+        "Soda" => Hex(0x2EC4B6),
         "Egg" => Hex(0xF7E8C8),
         "Corn" => Hex(0xF2C94C),
         _ => Hex(0x9B9B9B),
@@ -54,6 +56,16 @@ public static class GoodsTemplates
                 Shape(t, ShapeKind.Cylinder, new(0.5f, 0.7f, 0.5f), ColorOf(kind), new(0, 0.35f, 0));
                 Part(w, tr, "Band", ShapeKind.Cylinder, new(0, 0.35f, 0), new(0.52f, 0.22f, 0.52f), Hex(0xFFF3D6));
                 Part(w, tr, "Lid", ShapeKind.Cylinder, new(0, 0.74f, 0), new(0.3f, 0.08f, 0.3f), Hex(0x3C8D2F));
+                break;
+            case "Cheese":
+                Shape(t, ShapeKind.Cylinder, new(0.7f, 0.32f, 0.7f), ColorOf(kind), new(0, 0.16f, 0));
+                Part(w, tr, "Rind", ShapeKind.Cylinder, new(0, 0.33f, 0), new(0.72f, 0.04f, 0.72f), Hex(0xC0392B));
+                Part(w, tr, "Hole", ShapeKind.Sphere, new(0.2f, 0.2f, -0.3f), new(0.14f, 0.14f, 0.08f), Hex(0xD9B23C));
+                break;
+            case "Soda":
+                Shape(t, ShapeKind.Cylinder, new(0.4f, 0.62f, 0.4f), ColorOf(kind), new(0, 0.31f, 0));
+                Part(w, tr, "Band", ShapeKind.Cylinder, new(0, 0.3f, 0), new(0.42f, 0.16f, 0.42f), Palette.White);
+                Part(w, tr, "Top", ShapeKind.Cylinder, new(0, 0.64f, 0), new(0.34f, 0.05f, 0.34f), Palette.Metal);
                 break;
             default:
                 Shape(t, ShapeKind.Sphere, new(0.5f, 0.6f, 0.5f), ColorOf(kind), new(0, 0.3f, 0));

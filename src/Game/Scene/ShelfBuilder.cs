@@ -21,7 +21,8 @@ public static class ShelfBuilder
             c.Size = new Vector3(3.6f, 1.8f, 1.0f);
             c.Center = new Vector3(0f, 0.9f, 0f);
         });
-        Trigger(shelf, new Vector3(4.4f, 2f, 2.9f), new Vector3(0f, 1f, 0f));
+        // deep enough in front that a customer at its point, or a helper at its spot, stands well inside
+        Trigger(shelf, new Vector3(4.4f, 2f, 3.6f), new Vector3(0f, 1f, -0.55f));
 
         var frame = Obj(w, "Frame", shelf.Transform, Vector3.Zero);
         Part(w, frame.Transform, "Back", ShapeKind.Box, new Vector3(0f, 0.9f, 0.45f), new Vector3(3.6f, 1.8f, 0.1f), Palette.Wall);
@@ -66,7 +67,7 @@ public static class ShelfBuilder
         Label(w, sign.Transform, kind, new Vector3(0f, 0.05f, -0.1f), 0.4f, color);
         sign.AddComponent<Billboard>();
 
-        var helperPos = Obj(w, "Helper Pos", shelf.Transform, new Vector3(2.4f, 0f, -1.1f));
+        var helperPos = Obj(w, "Helper Pos", shelf.Transform, new Vector3(1.95f, 0f, -1.35f));
         var points = new List<CustomerPoints>();
         foreach (var x in new[] { -0.9f, 0.9f })
         {

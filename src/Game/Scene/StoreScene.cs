@@ -7,7 +7,8 @@ using static SceneKit;
 /// The store scene, built in code. The floor runs from x -11 to 11 and z -9 (the entrance wall)
 /// to 15 (the back wall, with the farm behind it). Supply stations stand along the back wall;
 /// the aisles in the middle hold the shelves; the billing desk and its queue sit left of the
-/// entrance; the trash bin right of it.
+/// entrance; the trash bin right of it. What the player unlocks later is laid out by
+/// <see cref="StoreExpansion"/>: the annex through the right wall, the farm through the back wall.
 /// </summary>
 public static class StoreScene
 {
@@ -29,7 +30,13 @@ public static class StoreScene
         ("Juice", new Vector3(7.5f, 0f, 12.2f)),
     };
 
-    public static void Build(World w)
+    public static void Build(World w) => Build(w, withExpansion: true);
+
+    /// <summary>
+    /// Without the expansion, the store is its four first sections, all open, and no unlock or helper
+    /// point: the floor that small test fixtures add their own points to.
+    /// </summary>
+    public static void Build(World w, bool withExpansion)
     {
         // the class-wide counters (sections unlocked, sessions) belong to this world, services or not
         ServiceRun.Begin(w);
@@ -39,13 +46,13 @@ public static class StoreScene
             templates[kind] = GoodsTemplates.Create(w, kind);
         }
 
-        BuildShell(w);
+        var (barrier, gate) = BuildShell(w);
         BuildFloorForWalkers(w);
         BuildLedger(w);
+        var sections = new Dictionary<string, SceneObject>();
         foreach (var (kind, pos) in Stations)
         {
-            var station = BuildStation(w, kind, pos, templates[kind]);
-            ShelfBuilder.Build(w, kind, pos with { Z = ShelfRowZ }, new[] { station });
+            sections[kind] = BuildSection(w, kind, pos, pos with { Z = ShelfRowZ }, templates[kind], null);
         }
         BuildTrashBin(w, TrashBinPosition);
         var money = CustomerTemplates.Money(w);
@@ -55,6 +62,10 @@ public static class StoreScene
         EntranceBuilder.BuildSpawner(w, CustomerTemplates.Customer(w, money));
         var hud = HudBuilder.Build(w);
         var player = BuildPlayer(w, hud);
+        if (withExpansion)
+        {
+            StoreExpansion.Build(w, sections, templates, hud, barrier, gate);
+        }
         BuildCamera(w, player.Transform);
         // the desk's own delivery sound goes quiet with the other effects
         AudioSetup.Build(w, hud.MusicIcon, hud.SoundIcon, new[] { desk.deskAudio! });
@@ -98,7 +109,7 @@ public static class StoreScene
         nav.AddWalkable(-2.4f, MinZ - 0.6f, 2.4f, MinZ + 0.2f);
     }
 
-    private static void BuildShell(World w)
+    private static (SceneObject Barrier, SceneObject Gate) BuildShell(World w)
     {
         var root = w.CreateObject("Store");
         var floor = Obj(w, "Floor", root.Transform, new Vector3(0f, 0f, (MinZ + MaxZ) / 2f));
@@ -125,8 +136,16 @@ public static class StoreScene
         const float h = 3f;
         const float t = 0.4f;
         SolidBox(w, "Wall Left", root.Transform, new Vector3(MinX - t / 2, h / 2, (MinZ + MaxZ) / 2), new Vector3(t, h, MaxZ - MinZ + t), Palette.Wall);
-        SolidBox(w, "Wall Right", root.Transform, new Vector3(MaxX + t / 2, h / 2, (MinZ + MaxZ) / 2), new Vector3(t, h, MaxZ - MinZ + t), Palette.Wall);
-        SolidBox(w, "Wall Back", root.Transform, new Vector3(0f, h / 2, MaxZ + t / 2), new Vector3(MaxX - MinX + 2 * t, h, t), Palette.Wall);
+        // the right wall and the back wall each leave an opening, closed until the annex or the farm opens
+        float rightLow = StoreExpansion.AnnexOpeningMinZ;
+        float rightHigh = StoreExpansion.AnnexOpeningMaxZ;
+        SolidBox(w, "Wall Right", root.Transform, new Vector3(MaxX + t / 2, h / 2, (MinZ - t / 2 + rightLow) / 2), new Vector3(t, h, rightLow - MinZ + t / 2), Palette.Wall);
+        SolidBox(w, "Wall Right", root.Transform, new Vector3(MaxX + t / 2, h / 2, (rightHigh + MaxZ + t / 2) / 2), new Vector3(t, h, MaxZ + t / 2 - rightHigh), Palette.Wall);
+        float gate = StoreExpansion.FarmGateHalfWidth;
+        float backLeft = MinX - t;
+        float backRight = MaxX + t;
+        SolidBox(w, "Wall Back", root.Transform, new Vector3((backLeft - gate) / 2, h / 2, MaxZ + t / 2), new Vector3(-gate - backLeft, h, t), Palette.Wall);
+        SolidBox(w, "Wall Back", root.Transform, new Vector3((gate + backRight) / 2, h / 2, MaxZ + t / 2), new Vector3(backRight - gate, h, t), Palette.Wall);
         var trimBack = Obj(w, "Trim Back", root.Transform, new Vector3(0f, h - 0.15f, MaxZ + 0.01f));
         Shape(trimBack, ShapeKind.Box, new Vector3(MaxX - MinX, 0.3f, 0.42f), Palette.WallTrim);
 
@@ -150,6 +169,18 @@ public static class StoreScene
             var pot = SolidBox(w, "Plant", root.Transform, new Vector3(x, 0.35f, z), new Vector3(0.7f, 0.7f, 0.7f), Palette.Pot);
             Part(w, pot.Transform, "Leaves", ShapeKind.Sphere, new Vector3(0f, 0.85f, 0f), new Vector3(1.1f, 1.2f, 1.1f), Palette.Plant);
         }
+        return StoreExpansion.BuildClosedOpenings(w, root.Transform);
+    }
+
+    /// <summary>One kind's station and shelf under a section object, which an unlock point can keep hidden.</summary>
+    public static SceneObject BuildSection(World w, string kind, Vector3 stationPos, Vector3 shelfPos, Food template, Transform? parent)
+    {
+        var section = w.CreateObject(kind + " Section", parent);
+        var station = BuildStation(w, kind, stationPos, template);
+        station.Transform.SetParent(section.Transform, keepWorld: true);
+        var shelf = ShelfBuilder.Build(w, kind, shelfPos, new[] { station });
+        shelf.Transform.SetParent(section.Transform, keepWorld: true);
+        return section;
     }
 
     private static FoodSpawner BuildStation(World w, string kind, Vector3 pos, Food template)

@@ -229,4 +229,27 @@ public class CheckoutTests
         Assert.Equal(30, f.Ledger.collectedMoney);
         Assert.Single(f.Game.Log.Texts, t => t == "Package Box");
     }
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_customer_gone_from_the_counter_or_the_line_does_not_jam_the_desk(bool atCounter)
+    {
+        var f = new CheckoutFixture();
+        var first = f.Shopper(2);
+        first.GoToBillingCounter();
+        f.Until(() => f.Desk.customer);
+        var second = f.Shopper(1);
+        second.GoToBillingCounter();
+        var third = f.Shopper(1);
+        third.GoToBillingCounter();
+        f.Step(5);
+
+        f.World.Destroy((atCounter ? first : second).SceneObject);
+        f.Step(2);
+        f.PlayerAtDesk();
+        // the two left are served; the gone one never counts and holds no place
+        f.Until(() => StoreStats.Of(f.World).CustomersServed == 2, 90);
+        f.Until(() => f.Desk.isCounterEmpty && f.Desk.customersForBilling.Count == 0, 30);
+        Assert.DoesNotContain(f.Desk.customersForBilling, c => !c.Alive());
+    }
 }

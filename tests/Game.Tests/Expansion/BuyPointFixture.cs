@@ -44,7 +44,7 @@ public sealed class BuyPointFixture
         var f = new BuyPointFixture(new TestGame(store: store));
         f.World.LoadScene(w =>
         {
-            StoreScene.Build(w);
+            StoreScene.Build(w, withExpansion: false);
             foreach (var p in points)
             {
                 var target = p.Shelf ? ShelfBuilder.Build(w, "Milk", new Vector3(p.At.X, 0f, 9f), Array.Empty<FoodSpawner>()).SceneObject : Section(w, p.At);

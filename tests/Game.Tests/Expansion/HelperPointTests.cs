@@ -18,7 +18,7 @@ public class HelperPointTests
             Game = new TestGame(store: store);
             Game.World.LoadScene(w =>
             {
-                StoreScene.Build(w);
+                StoreScene.Build(w, withExpansion: false);
                 var spawn = w.CreateObject("Helper Spawn Point");
                 spawn.Transform.Position = SpawnPosition;
                 var hud = w.FindObjectOfType<CanvasUiManager>()!.Transform;

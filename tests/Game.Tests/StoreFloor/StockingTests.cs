@@ -111,6 +111,7 @@ public class StockingTests
     public void An_empty_shelf_logs_its_creation_line()
     {
         var g = TestGame.WithStoreScene();
-        Assert.Equal(GoodsTemplates.Kinds.Length, g.Log.Texts.Count(t => t == "0this is "));
+        Assert.Equal(4, g.World.FindObjectsWithTag("Shelf").Count);
+        Assert.Equal(4, g.Log.Texts.Count(t => t == "0this is "));
     }
 }

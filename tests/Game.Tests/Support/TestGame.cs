@@ -22,7 +22,16 @@ public sealed class TestGame
 
     public RecordingAudio Audio { get; } = new();
 
+    /// <summary>The store's first four sections, all open, without unlock or helper points.</summary>
     public static TestGame WithStoreScene(int seed = 1, PersistentStore? store = null)
+    {
+        var g = new TestGame(seed, store);
+        g.World.LoadScene(w => StoreScene.Build(w, withExpansion: false));
+        return g;
+    }
+
+    /// <summary>The store as the game ships it, growing through its unlock points.</summary>
+    public static TestGame WithGrowingStore(int seed = 1, PersistentStore? store = null)
     {
         var g = new TestGame(seed, store);
         g.World.LoadScene(StoreScene.Build);

@@ -32,6 +32,12 @@ public class BillingDesk : Component
     /// <summary>Gives every queued customer its slot; those beyond the last slot line up behind it.</summary>
     public void ArrangeCustomersInQue()
     {
+        // a customer that is gone holds no place in the line, and one gone at the counter frees it
+        customersForBilling.RemoveAll(c => !c.Alive());
+        if (!isCounterEmpty && !currentCustomer.Alive())
+        {
+            FreeCounter();
+        }
         for (int i = 0; i < customersForBilling.Count; i++)
         {
             var c = customersForBilling[i];
@@ -146,6 +152,8 @@ public class BillingDesk : Component
         var c = currentCustomer;
         if (!c.Alive())
         {
+            FreeCounter();
+            ArrangeCustomersInQue();
             return;
         }
         World.Destroy(c.trolly);
@@ -179,6 +187,14 @@ public class BillingDesk : Component
             StoreStats.Of(World).CustomersServed++;
         }
         currentCustomer = null;
+        isCounterEmpty = true;
+        packingStarted = false;
+    }
+
+    private void FreeCounter()
+    {
+        currentCustomer = null;
+        customer = false;
         isCounterEmpty = true;
         packingStarted = false;
     }
