@@ -51,12 +51,18 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(second.ExitCode == 0, second.Output);
         var a = Summary(first);
         var b = Summary(second);
-        foreach (var field in new[] { "gameSeconds", "frames", "money", "itemsSold", "customersServed", "unlocked", "helpers" })
+        foreach (var field in new[] { "gameSeconds", "frames", "money", "earned", "spent", "itemsSold", "soldByKind", "customersServed", "unlocked", "helpers" })
         {
             Assert.Equal(a.GetProperty(field).GetRawText(), b.GetProperty(field).GetRawText());
         }
         Assert.True(a.GetProperty("customersServed").GetInt32() > 0);
-        Assert.Equal(10 * a.GetProperty("itemsSold").GetInt32(), a.GetProperty("money").GetInt32());
+        // each figure is counted where it happens, so they must agree: what came in less what went out
+        long earned = a.GetProperty("earned").EnumerateObject().Sum(p => p.Value.GetInt64());
+        long spent = a.GetProperty("spent").EnumerateObject().Sum(p => p.Value.GetInt64());
+        Assert.Equal(a.GetProperty("money").GetInt64(), earned - spent);
+        // coins still on the pile at the end are paid but not yet collected
+        Assert.InRange(a.GetProperty("earned").GetProperty("sales").GetInt32(), 1, 10 * a.GetProperty("itemsSold").GetInt32());
+        Assert.Equal(a.GetProperty("itemsSold").GetInt32(), a.GetProperty("soldByKind").EnumerateObject().Sum(p => p.Value.GetInt32()));
         var log = File.ReadAllLines(Path.Combine(_dir.Path, "a", "log.txt"));
         Assert.DoesNotContain(log, l => l.Contains(" ERROR ", StringComparison.Ordinal));
 

@@ -110,27 +110,13 @@ public class Helper : Component
             return;
         }
         var stack = _PlayerManager.collectedFood;
-        Food? item = null;
-        for (int i = stack.Count - 1; i >= 0; i--)
-        {
-            if (string.Equals(stack[i].foodName, shelf.shelfFoodName, StringComparison.Ordinal))
-            {
-                item = stack[i];
-                break;
-            }
-        }
+        var item = Stocking.TopOf(stack, shelf.shelfFoodName);
         if (item is null)
         {
             return;
         }
         removedAnyFood = true;
-        item.PlaceFood(shelf.shelfTopTransform);
-        AudioManager.Instance?.Play("PlaceFood");
-        shelf.collectedFoods.Add(item);
-        item.Transform.SetParent(shelf.Transform, keepWorld: true);
-        shelf.MoveShelfTopTransform();
-        item.goToCustomer = true;
-        stack.Remove(item);
+        Stocking.Place(item, shelf, stack, "PlaceFood");
         foodCollectPos.LocalPosition = initialFoodCollectPos;
         foreach (var left in stack)
         {

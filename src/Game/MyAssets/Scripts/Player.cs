@@ -65,27 +65,13 @@ public class Player : Component
         {
             return;
         }
-        Food? item = null;
-        for (int i = stack.Count - 1; i >= 0; i--)
-        {
-            if (string.Equals(stack[i].foodName, shelf.shelfFoodName, StringComparison.Ordinal))
-            {
-                item = stack[i];
-                break;
-            }
-        }
+        var item = Stocking.TopOf(stack, shelf.shelfFoodName);
         if (item is null)
         {
             return;
         }
         removedAnyFood = true;
-        item.PlaceFood(shelf.shelfTopTransform);
-        AudioManager.Instance?.Play("FoodPlace");
-        shelf.collectedFoods.Add(item);
-        item.Transform.SetParent(shelf.Transform, keepWorld: true);
-        shelf.MoveShelfTopTransform();
-        item.goToCustomer = true;
-        stack.Remove(item);
+        Stocking.Place(item, shelf, stack, "FoodPlace");
         Restack(_PlayerManager);
         removedAnyFood = false;
     }

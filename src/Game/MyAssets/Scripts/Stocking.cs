@@ -1,0 +1,28 @@
+/// <summary>What the player's and a helper's stocking share: the item they take, and its way onto the shelf.</summary>
+public static class Stocking
+{
+    /// <summary>The topmost item of <paramref name="kind"/> on the stack, or none.</summary>
+    public static Food? TopOf(List<Food> stack, string kind)
+    {
+        for (int i = stack.Count - 1; i >= 0; i--)
+        {
+            if (string.Equals(stack[i].foodName, kind, StringComparison.Ordinal))
+            {
+                return stack[i];
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The item flies to the shelf's top, joins the shelf and leaves the stack; the carrier re-stacks after.</summary>
+    public static void Place(Food item, FoodPlaceManager shelf, List<Food> stack, string sound)
+    {
+        item.PlaceFood(shelf.shelfTopTransform);
+        AudioManager.Instance?.Play(sound);
+        shelf.collectedFoods.Add(item);
+        item.Transform.SetParent(shelf.Transform, keepWorld: true);
+        shelf.MoveShelfTopTransform();
+        item.goToCustomer = true;
+        stack.Remove(item);
+    }
+}
