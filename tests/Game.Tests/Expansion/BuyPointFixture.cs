@@ -20,7 +20,7 @@ public sealed class BuyPointFixture
         Game = game;
     }
 
-    public readonly record struct Spec(int SrNo, int Price, Vector3 At, bool Shelf = false);
+    public readonly record struct PadPlan(int SrNo, int Price, Vector3 At, bool Shelf = false);
 
     public TestGame Game { get; }
 
@@ -39,7 +39,7 @@ public sealed class BuyPointFixture
     /// Builds the scene with the points, runs one frame and starts the balance at <paramref name="money"/>.
     /// <paramref name="beforeWake"/> runs on each object to unlock before its point wakes.
     /// </summary>
-    public static BuyPointFixture Open(int money, PersistentStore? store, Action<SceneObject>? beforeWake, params Spec[] points)
+    public static BuyPointFixture Open(int money, PersistentStore? store, Action<SceneObject>? beforeWake, params PadPlan[] points)
     {
         var f = new BuyPointFixture(new TestGame(store: store));
         f.World.LoadScene(w =>
@@ -60,7 +60,7 @@ public sealed class BuyPointFixture
         return f;
     }
 
-    public static BuyPointFixture Open(int money, params Spec[] points) => Open(money, null, null, points);
+    public static BuyPointFixture Open(int money, params PadPlan[] points) => Open(money, null, null, points);
 
     public void Step(float dt = 0.02f) => World.Step(dt);
 

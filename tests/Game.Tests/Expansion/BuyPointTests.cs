@@ -15,7 +15,7 @@ public class BuyPointTests
         [Fact]
         public void A_price_of_one_unlocks_on_the_first_step()
         {
-            var f = Open(10, new Spec(3, 1, PadA));
+            var f = Open(10, new PadPlan(3, 1, PadA));
             var point = f.Points[0];
             f.StepOn(point);
             Assert.True(point.purchaseInProgress);
@@ -33,7 +33,7 @@ public class BuyPointTests
         [Fact]
         public void Money_running_out_stops_the_spend_and_new_money_waits_until_the_player_steps_off_and_on()
         {
-            var f = Open(4, new Spec(2, 10, PadA));
+            var f = Open(4, new PadPlan(2, 10, PadA));
             var point = f.Points[0];
             f.StepOn(point);
             f.Run(1f);
@@ -62,7 +62,7 @@ public class BuyPointTests
         [Fact]
         public void Leaving_and_coming_back_resumes_from_the_remainder_and_takes_the_price_exactly_once()
         {
-            var f = Open(100, new Spec(4, 40, PadA));
+            var f = Open(100, new PadPlan(4, 40, PadA));
             var point = f.Points[0];
             f.StepOn(point);
             f.Run(0.4f);
@@ -90,7 +90,7 @@ public class BuyPointTests
         [Fact]
         public void Two_points_keep_separate_remainders()
         {
-            var f = Open(100, new Spec(1, 30, PadA), new Spec(2, 50, PadB));
+            var f = Open(100, new PadPlan(1, 30, PadA), new PadPlan(2, 50, PadB));
             var (a, b) = (f.Points[0], f.Points[1]);
             f.StepOn(a);
             f.Run(0.2f);
@@ -121,7 +121,7 @@ public class BuyPointTests
         public void A_price_of_n_takes_n_units_with_n_minus_one_waits_between_them(int price)
         {
             const float dt = 0.005f;
-            var f = Open(100, new Spec(6, price, PadA));
+            var f = Open(100, new PadPlan(6, price, PadA));
             var point = f.Points[0];
             f.Player.Position = point.Transform.Position;
             double entered = double.NaN;
@@ -165,7 +165,7 @@ public class BuyPointTests
         [InlineData(false)]
         public void The_live_unlock_brings_a_customer_and_the_sound_and_on_a_first_unlock_counts_and_asks_for_an_ad(bool first)
         {
-            var f = Open(10, new Spec(5, 2, PadA));
+            var f = Open(10, new PadPlan(5, 2, PadA));
             var point = f.Points[0];
             var burst = point.GetComponentInChildren<ParticleEffect>()!;
             if (!first)
@@ -198,7 +198,7 @@ public class BuyPointTests
         [Fact]
         public void The_unlocked_object_bounces_in_its_scale_and_settles_back()
         {
-            var f = Open(10, new Spec(5, 1, PadA));
+            var f = Open(10, new PadPlan(5, 1, PadA));
             var target = f.Targets[0].Transform;
             var scale = target.LocalScale;
             f.StepOn(f.Points[0]);
@@ -225,7 +225,7 @@ public class BuyPointTests
             store.SetString("8Unlocked", "True");
             store.SetInt("8PurchaseAmount", 0);
             // the scene's shelf has its solid collider off: only the restore turns it on
-            var f = Open(50, store, t => t.GetComponent<BoxCollider>()!.Enabled = false, new Spec(8, 30, PadA, Shelf: true));
+            var f = Open(50, store, t => t.GetComponent<BoxCollider>()!.Enabled = false, new PadPlan(8, 30, PadA, Shelf: true));
             var point = f.Points[0];
             var shelf = f.Targets[0];
 
@@ -253,7 +253,7 @@ public class BuyPointTests
         [Fact]
         public void The_live_unlock_of_a_shelf_leaves_its_collider_as_the_scene_set_it()
         {
-            var f = Open(10, null, t => t.GetComponent<BoxCollider>()!.Enabled = false, new Spec(8, 1, PadA, Shelf: true));
+            var f = Open(10, null, t => t.GetComponent<BoxCollider>()!.Enabled = false, new PadPlan(8, 1, PadA, Shelf: true));
             f.StepOn(f.Points[0]);
             Assert.True(f.RunUntilUnlocked(f.Points[0]));
             Assert.True(f.Targets[0].ActiveInHierarchy);
@@ -265,7 +265,7 @@ public class BuyPointTests
         {
             using var dir = new TempDir();
             var store = DataDirectoryStore.Open(dir.Path, new GameLog());
-            var f = Open(100, store, null, new Spec(9, 40, PadA));
+            var f = Open(100, store, null, new PadPlan(9, 40, PadA));
             f.StepOn(f.Points[0]);
             f.Run(0.3f);
             f.StepOff();
@@ -275,7 +275,7 @@ public class BuyPointTests
             store.Dispose();
 
             store = DataDirectoryStore.Open(dir.Path, new GameLog());
-            var again = Open(money, store, null, new Spec(9, 40, PadA));
+            var again = Open(money, store, null, new PadPlan(9, 40, PadA));
             Assert.Equal(left, again.Points[0].purchaseAmount);
             Assert.Equal(left.ToString(CultureInfo.InvariantCulture), again.Points[0].moneyAmountText!.Text);
             Assert.False(again.Targets[0].ActiveSelf);
@@ -288,7 +288,7 @@ public class BuyPointTests
         [Fact]
         public void The_counter_lands_in_the_points_own_store_while_the_service_layer_is_bound_to_another_run()
         {
-            var f = Open(10, new Spec(5, 1, PadA));
+            var f = Open(10, new PadPlan(5, 1, PadA));
             var other = TestGame.WithStoreScene();
             Assert.Same(other.World, ServiceRun.World);
 
@@ -311,7 +311,7 @@ public class BuyPointTests
         [InlineData(0f, 1.8f, false)]
         public void The_player_pays_when_standing_on_the_pad_and_not_beside_it(float dx, float dz, bool pays)
         {
-            var f = Open(10, new Spec(1, 5, PadA));
+            var f = Open(10, new PadPlan(1, 5, PadA));
             var point = f.Points[0];
             f.Player.Position = PadA + new Vector3(dx, 0f, dz);
             f.Run(0.1f);
@@ -322,7 +322,7 @@ public class BuyPointTests
         [Fact]
         public void Walking_onto_the_pad_with_the_pointer_pays_it_off()
         {
-            var f = Open(40, new Spec(1, 30, PadA));
+            var f = Open(40, new PadPlan(1, 30, PadA));
             var point = f.Points[0];
             Assert.True(f.Game.WalkStraight(PadA, within: 0.3f));
             Assert.True(point.purchaseInProgress);
@@ -333,7 +333,7 @@ public class BuyPointTests
         [Fact]
         public void The_pad_is_tagged_and_shows_its_price_over_a_bordered_square_with_its_object_hidden()
         {
-            var f = Open(10, new Spec(1, 250, PadA));
+            var f = Open(10, new PadPlan(1, 250, PadA));
             var point = f.Points[0];
             Assert.Equal("BuyPoint", point.SceneObject.Tag);
             var volume = point.GetComponent<BoxCollider>()!;
