@@ -101,7 +101,12 @@ public static class Program
             // the sound device must be there before the scene starts its music
             world.Services.Set(RaylibAudioBackend.Open(world.Log));
         }
-        using var session = new GameSession(world, w => ServiceLayer.AddTo(w, services.Settings, dir));
+        // no one is at the screen to close an ad in a headless run, nor while the bot plays
+        var serviceSettings = services.Settings with
+        {
+            Ads = services.Settings.Ads with { SimulatedViewer = services.Settings.Ads.SimulatedViewer ?? (cl.Headless || cl.Autoplay) },
+        };
+        using var session = new GameSession(world, w => ServiceLayer.AddTo(w, serviceSettings, dir));
         int code;
         if (cl.Headless)
         {

@@ -26,13 +26,34 @@ public sealed class GameSession : IDisposable
 
     public double WallSeconds => _wall.Elapsed.TotalSeconds;
 
-    /// <summary>Steps fixed 60 Hz frames until <paramref name="seconds"/> of simulated time have passed or <paramref name="stop"/> says so.</summary>
+    /// <summary>The longest a headless frame waits for work begun off the main thread.</summary>
+    public static readonly TimeSpan MaxWorkWait = TimeSpan.FromSeconds(60);
+
+    /// <summary>
+    /// Steps fixed 60 Hz frames until <paramref name="seconds"/> of simulated time have passed or <paramref name="stop"/> says so.
+    /// Work begun off the main thread (web requests) is waited for before the next frame, so its
+    /// result lands in the frame after it began and one seed plays the same game on any machine.
+    /// </summary>
     public void RunHeadless(double? seconds, Func<bool>? stop = null, Action? beforeFrame = null)
     {
         while ((seconds is null || World.Time.UnscaledNow < seconds.Value - 1e-9) && stop?.Invoke() != true)
         {
             beforeFrame?.Invoke();
             World.Step(HeadlessStep);
+            WaitForWork();
+        }
+    }
+
+    private void WaitForWork()
+    {
+        if (World.MainThread.InFlight == 0)
+        {
+            return;
+        }
+        var waited = Stopwatch.StartNew();
+        while (World.MainThread.InFlight > 0 && waited.Elapsed < MaxWorkWait)
+        {
+            Thread.Sleep(1);
         }
     }
 

@@ -10,4 +10,10 @@ public sealed class ScreenInfo
     public int Height { get; set; } = 720;
 
     public float UiScale => Height / ReferenceHeight;
+
+    /// <summary>
+    /// Pixels at the bottom of the screen taken by something drawn over the game (the ad banner):
+    /// canvases lay out above it unless they cover the whole screen themselves.
+    /// </summary>
+    public float BottomInset { get; set; }
 }

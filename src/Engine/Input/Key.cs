@@ -16,4 +16,6 @@ public enum Key
     Right,
     F11,
     Escape,
+    Alpha1,
+    Alpha2,
 }

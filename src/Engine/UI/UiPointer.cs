@@ -4,7 +4,8 @@ namespace Zindleby.Engine;
 
 /// <summary>
 /// Turns the primary pointer into button clicks: a button is clicked when the pointer goes up over
-/// the same button it went down on. The topmost button is the one created last.
+/// the same button it went down on. The topmost button is that of the canvas with the highest
+/// sort order, and within a canvas the one created last.
 /// </summary>
 public sealed class UiPointer
 {
@@ -40,11 +41,17 @@ public sealed class UiPointer
     public UiButton? HitTest(Vector2 screenPoint)
     {
         UiButton? top = null;
+        int topOrder = int.MinValue;
         foreach (var b in _world.FindObjectsOfType<UiButton>())
         {
             if (b.IsActiveAndEnabled && b.GetComponent<UiRect>() is { } r && r.Contains(screenPoint))
             {
-                top = b;
+                int order = Canvas.Of(b.SceneObject)?.SortOrder ?? 0;
+                if (order >= topOrder)
+                {
+                    top = b;
+                    topOrder = order;
+                }
             }
         }
         return top;

@@ -54,7 +54,9 @@ public sealed class UiRect : Component
         var parent = ParentRect;
         if (parent is null)
         {
-            return new Vector2(World.Screen.Width * Anchor.X, World.Screen.Height * Anchor.Y);
+            var screen = World.Screen;
+            float bottom = Canvas.Of(SceneObject) is { IgnoresInsets: true } ? 0f : Math.Clamp(screen.BottomInset, 0f, screen.Height);
+            return new Vector2(screen.Width * Anchor.X, bottom + (screen.Height - bottom) * Anchor.Y);
         }
         var (x, y, w, h) = parent.ScreenRect();
         return new Vector2(x + w * Anchor.X, y + h * Anchor.Y);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Quorline;
 using Zindleby.Engine;
 
 /// <summary>
@@ -20,7 +21,7 @@ public static class HudBuilder
         UiText CapacityPrice,
         UiImage MusicIcon,
         UiImage SoundIcon,
-        UiRect RewardCashSlot);
+        UiButton RewardCash);
 
     public static Hud Build(World w)
     {
@@ -33,14 +34,12 @@ public static class HudBuilder
         money.GetComponent<UiImage>()!.Roundness = 0.5f;
         Rect(w, money.Transform, "Money Icon", new Vector2(50f, 50f), "icon-cash", Rgba.White, anchor: new(0f, 0.5f), pivot: new(0f, 0.5f), pos: new(10f, 0f));
         var moneyText = Text(w, money.Transform, "Money Text", "$0", 36f, new Vector2(170f, 60f), TextAlign.Left, anchor: new(0f, 0.5f), pivot: new(0f, 0.5f), pos: new(70f, 0f));
-        // the reward-cash button of the ad layer takes this place under the balance
-        var rewardSlot = w.CreateObject("Reward Cash Slot", ct).AddComponent<UiRect>(r =>
-        {
-            r.Anchor = new(0f, 1f);
-            r.Pivot = new(0f, 1f);
-            r.Size = new(250f, 64f);
-            r.AnchoredPosition = new(20f, -100f);
-        });
+        // under the balance: a rewarded ad that pays cash
+        var rewardSlot = Rect(w, ct, "Reward Cash Button", new Vector2(250f, 60f), "", AdLayerBuilder.WatchColor, anchor: new(0f, 1f), pivot: new(0f, 1f), pos: new(20f, -100f));
+        rewardSlot.GetComponent<UiImage>()!.Roundness = 0.5f;
+        var rewardCash = rewardSlot.SceneObject.AddComponent<UiButton>();
+        Rect(w, rewardSlot.Transform, "Icon", new Vector2(40f, 40f), "icon-cash", Rgba.White, anchor: new(0f, 0.5f), pivot: new(0f, 0.5f), pos: new(12f, 0f));
+        Text(w, rewardSlot.Transform, "Label", "+$" + QuorAdBridge.CoinsReward + "  Watch ad", 26f, new Vector2(186f, 44f), TextAlign.Left, anchor: new(0f, 0.5f), pivot: new(0f, 0.5f), pos: new(60f, 0f));
 
         var settingsButton = IconButton(w, ct, "Settings Button", "icon-settings", new(-20f, -20f));
         var capacityButton = IconButton(w, ct, "Capacity Button", "icon-bag", new(-20f, -100f));
@@ -90,13 +89,14 @@ public static class HudBuilder
         settingsButton.AddListener(manager.OpenSettingsWindow);
         capacityButton.AddListener(manager.OpenCarryWindow);
         reloadButton.AddListener(manager.Reload);
+        rewardCash.AddListener(manager.GetRewardCash);
         closeSettings.AddListener(() => settings.SetActive(false));
         closeCapacity.AddListener(() => capacity.SetActive(false));
         musicButton.AddListener(() => AudioManager.Instance?.MusicToggle());
         soundButton.AddListener(() => AudioManager.Instance?.SoundToggle());
 
         return new Hud(canvas, joystick, manager, buyButton, price,
-            Icon(musicButton), Icon(soundButton), rewardSlot);
+            Icon(musicButton), Icon(soundButton), rewardCash);
     }
 
     private static UiImage Icon(UiButton button) => button.Transform.GetChild(0).SceneObject.GetComponent<UiImage>()!;

@@ -27,9 +27,9 @@ public sealed class ApiManagerTests : IDisposable
         Assert.Equal(new[] { "ggd parsed: " + data }, w.Log.Starting("ggd parsed: "));
         Assert.StartsWith("ggd parsed: Game: id: 52, name: Zindleby, flag_advolume: 1", w.Log.Starting("ggd parsed: ")[0]);
         Assert.Equal(new[] { "USER_AGENT: " + API_Manager.USER_AGENT }, w.Log.Starting("USER_AGENT: "));
-        // no ad play controller yet: Init fails into one line and play goes on
-        var failure = Assert.Single(w.Log.Starting("error while fetching global game data: "));
-        Assert.StartsWith("error while fetching global game data: there is no live ad play controller to load the ad network manager; ", failure);
+        // the document starts the ads through the live ad play controller
+        Assert.Empty(w.Log.Starting("error while fetching global game data: "));
+        Assert.Single(w.Log.Starting("mapping admob event triggers to ima event triggers"));
         Assert.Empty(w.Log.Starting("ko: "));
 
         // both cut rules give the bare address from the service's answers

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velmora.Quorline;
 using Zindleby.Engine;
 
 /// <summary>The HUD: the balance, the one-time drag hint, and the settings and capacity panels.</summary>
@@ -42,6 +43,12 @@ public class CanvasUiManager : Component
     {
         MyAdManager.Instance?.ShowInterstitialAd();
         settingsPanel.SetActive(true);
+    }
+
+    /// <summary>A rewarded ad that pays coins.</summary>
+    public void GetRewardCash()
+    {
+        QuorAdBridge.instance?.LoadAdRewarded(RewardType.COINS);
     }
 
     public void OpenCarryWindow()

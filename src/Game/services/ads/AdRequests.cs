@@ -1,17 +1,14 @@
+using Velmora.Quorline;
 using Zindleby.Engine;
 
 namespace Zindleby.Game.Services;
 
 /// <summary>
-/// Where the store's purchases ask for an interstitial. The ad bridge, when the run has one, takes the
-/// asks by setting <see cref="Interstitial"/>; without it an ask is only counted, so a run without ads
-/// plays on unchanged.
+/// Where the store's purchases ask for an interstitial: through the world's live ad bridge, and
+/// counted either way, so a fixture without the ad layer plays on unchanged.
 /// </summary>
 public sealed class AdRequests
 {
-    /// <summary>The bridge's interstitial request, with its delay in seconds; none while no bridge lives.</summary>
-    public Action<float>? Interstitial { get; set; }
-
     /// <summary>Interstitials asked for in this run, with or without a bridge to show them.</summary>
     public int InterstitialsAsked { get; private set; }
 
@@ -31,6 +28,10 @@ public sealed class AdRequests
     {
         var r = Of(world);
         r.InterstitialsAsked++;
-        r.Interstitial?.Invoke(delay);
+        var bridge = ServiceRunState.Of(world).Instance<QuorAdBridge>();
+        if (bridge.Alive())
+        {
+            bridge!.LoadAdNormal(delay);
+        }
     }
 }

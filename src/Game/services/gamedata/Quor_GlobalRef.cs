@@ -89,8 +89,12 @@ public static class Quor_GlobalRef
     /// <summary>Starts the advertising framework by asking the live ad play controller for its ad network manager.</summary>
     public static void Init()
     {
-        // the ad play controller comes with the advertising framework; until it exists there is none to ask
-        throw new InvalidOperationException("there is no live ad play controller to load the ad network manager");
+        var adPlay = Ko_AdPlay.instance;
+        if (!adPlay.Alive())
+        {
+            throw new InvalidOperationException("there is no live ad play controller to load the ad network manager");
+        }
+        adPlay!.LoadAdmobManager();
     }
 
     public static void LogEvent(string eventKey)

@@ -14,6 +14,9 @@ public static class ServiceLayer
     {
         ServiceRun.Begin(world);
         ServicePlatform.Install(world, settings, dataDir);
+        // the ad play controller and the bridge come first: the settings document that starts the
+        // ads may arrive before any later object of the scene exists
+        AdLayerBuilder.Build(world);
         world.CreateObject("API_Manager").AddComponent<API_Manager>();
         world.CreateObject("AppsFlyerInit").AddComponent<AppsFlyerInit>(a => a.devKey = settings.AttributionDevKey);
         world.CreateObject("MetaInit").AddComponent<MetaInit>();

@@ -1,5 +1,6 @@
 using Zindleby.Engine;
 using Zindleby.Platform;
+using Zindleby.Platform.Ads;
 
 namespace Zindleby.Game.Services;
 
@@ -46,6 +47,16 @@ public static class ServicePlatform
     public static AttributionSdk Attribution(World world) => GetOrMake(world, static w => new AttributionSdk(w, Journal(w)));
 
     public static SocialSdk Social(World world) => GetOrMake(world, static w => new SocialSdk(w, Journal(w)));
+
+    /// <summary>The ad network, with its screen over the game; its viewer closes ads itself only where the settings say so.</summary>
+    public static AdNetwork Ads(World world) => GetOrMake(world, static w =>
+    {
+        var ads = Settings(w).Ads;
+        return new AdNetwork(w, ads.Network with { SimulatedViewer = ads.SimulatedViewer ?? false });
+    });
+
+    /// <summary>The device's clock; tests hang a clock of their own on the world to move it.</summary>
+    public static TimeProvider Clock(World world) => world.Services.Get<TimeProvider>() ?? TimeProvider.System;
 
     private static T GetOrMake<T>(World world, Func<World, T> make) where T : class
     {

@@ -36,6 +36,9 @@ public sealed record ServiceSettings
     /// <summary>The application's version name; empty for the running program's own version.</summary>
     public string VersionName { get; init; } = "";
 
+    /// <summary>The ad unit ids and the simulated ad network's behaviour, from their own section.</summary>
+    public AdSettings Ads { get; init; } = new();
+
     public static ServiceSettings FromConfiguration(IConfiguration configuration)
     {
         var s = configuration.GetSection(SectionName);
@@ -49,6 +52,7 @@ public sealed record ServiceSettings
             AttributionDevKey = s[nameof(AttributionDevKey)]?.Trim() ?? "",
             AdvertisingIdEnabled = Flag(s, nameof(AdvertisingIdEnabled), defaults.AdvertisingIdEnabled),
             VersionName = s[nameof(VersionName)]?.Trim() ?? "",
+            Ads = AdSettings.FromConfiguration(configuration),
         };
     }
 

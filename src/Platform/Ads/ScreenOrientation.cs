@@ -1,0 +1,7 @@
+namespace Zindleby.Platform.Ads;
+
+public enum ScreenOrientation
+{
+    Portrait,
+    Landscape,
+}
