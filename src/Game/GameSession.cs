@@ -26,10 +26,13 @@ public sealed class GameSession : IDisposable
 
     public double WallSeconds => _wall.Elapsed.TotalSeconds;
 
-    /// <summary>Steps fixed 60 Hz frames until <paramref name="seconds"/> of simulated time have passed or <paramref name="stop"/> says so.</summary>
+    /// <summary>
+    /// Steps fixed 60 Hz frames until <paramref name="seconds"/> of simulated time have passed,
+    /// <paramref name="stop"/> says so, or the store can no longer be written.
+    /// </summary>
     public void RunHeadless(double? seconds, Func<bool>? stop = null, Action? beforeFrame = null)
     {
-        while ((seconds is null || World.Time.UnscaledNow < seconds.Value - 1e-9) && stop?.Invoke() != true)
+        while ((seconds is null || World.Time.UnscaledNow < seconds.Value - 1e-9) && stop?.Invoke() != true && World.Store.WriteFailure is null)
         {
             beforeFrame?.Invoke();
             World.Step(HeadlessStep);
