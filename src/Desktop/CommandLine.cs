@@ -2,9 +2,32 @@ using System.Globalization;
 
 namespace Zindleby.Desktop;
 
-/// <summary>The parsed command line. Bad arguments throw <see cref="CommandLineException"/> with a one-line reason.</summary>
+/// <summary>
+/// The parsed command line. Every option takes <c>--name value</c> and <c>--name=value</c>;
+/// <c>--Section:Key=value</c> (or <c>--Section:Key value</c>) is a setting. Bad arguments throw
+/// <see cref="CommandLineException"/> with a one-line reason.
+/// </summary>
 public sealed class CommandLine
 {
+    private sealed record Option(string Name, bool TakesValue, Action<CommandLine, string> Apply);
+
+    // the options of the README's table, in its order; a test keeps the two in step
+    private static readonly Option[] Options =
+    [
+        new("--data-dir", true, (c, v) => c.DataDir = PathValue("--data-dir", v)),
+        new("--headless", false, (c, _) => c.Headless = true),
+        new("--seconds", true, (c, v) => c.Seconds = SecondsValue(v)),
+        new("--autoplay", false, (c, _) => c.Autoplay = true),
+        new("--dev", false, (c, _) => c.Dev = true),
+        new("--seed", true, (c, v) => c.Seed = SeedValue(v)),
+        new("--services", true, (c, v) => c.Services = ServicesValue(v)),
+        new("--screenshot", true, (c, v) => c.Screenshot = Path.GetFullPath(PathValue("--screenshot", v))),
+        new("--summary", false, (c, _) => c.Summary = true),
+        new("--help", false, (c, _) => c.Help = true),
+    ];
+
+    public static IEnumerable<string> OptionNames => Options.Select(o => o.Name);
+
     public string? DataDir { get; private set; }
 
     public bool Headless { get; private set; }
@@ -13,9 +36,10 @@ public sealed class CommandLine
 
     public bool Autoplay { get; private set; }
 
-    public int Seed { get; private set; }
+    /// <summary>Development mode: the development keys work.</summary>
+    public bool Dev { get; private set; }
 
-    public bool SeedGiven { get; private set; }
+    public int? Seed { get; private set; }
 
     public string Services { get; private set; } = "local";
 
@@ -23,93 +47,64 @@ public sealed class CommandLine
 
     public bool Summary { get; private set; }
 
+    public bool Help { get; private set; }
+
     /// <summary>"store dump", "gamedata parse", or null for the game itself.</summary>
     public string? Command { get; private set; }
 
     public string? CommandFile { get; private set; }
 
-    /// <summary>Arguments handed on to the settings (name=value pairs of the configuration).</summary>
+    /// <summary>The settings given on the command line, each as "--Section:Key=value".</summary>
     public List<string> SettingArgs { get; } = new();
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var c = new CommandLine();
+        // --help answers even beside arguments that would be refused
+        if (args.Any(a => a is "--help" or "-h"))
+        {
+            c.Help = true;
+            return c;
+        }
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
-            string Next()
+            if (!a.StartsWith("--", StringComparison.Ordinal))
             {
+                i = c.ParseCommand(args, i);
+                continue;
+            }
+            int eq = a.IndexOf('=', StringComparison.Ordinal);
+            string name = eq < 0 ? a : a[..eq];
+            string? inline = eq < 0 ? null : a[(eq + 1)..];
+            string Value()
+            {
+                if (inline is not null)
+                {
+                    return inline;
+                }
                 if (i + 1 >= args.Count)
                 {
-                    throw new CommandLineException($"{a} needs a value");
+                    throw new CommandLineException($"{name} needs a value");
                 }
                 return args[++i];
             }
-            switch (a)
+            if (name.Contains(':', StringComparison.Ordinal))
             {
-                case "--data-dir":
-                    c.DataDir = PathValue(a, Next());
-                    break;
-                case "--headless":
-                    c.Headless = true;
-                    break;
-                case "--seconds":
-                    {
-                        var v = Next();
-                        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s < 0)
-                        {
-                            throw new CommandLineException($"--seconds takes a number of seconds, not '{v}'");
-                        }
-                        c.Seconds = s;
-                        break;
-                    }
-                case "--autoplay":
-                    c.Autoplay = true;
-                    break;
-                case "--seed":
-                    {
-                        var v = Next();
-                        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s))
-                        {
-                            throw new CommandLineException($"--seed takes a whole number, not '{v}'");
-                        }
-                        c.Seed = s;
-                        c.SeedGiven = true;
-                        break;
-                    }
-                case "--services":
-                    {
-                        var v = Next();
-                        if (v is not ("local" or "remote" or "off"))
-                        {
-                            throw new CommandLineException($"--services is local, remote or off, not '{v}'");
-                        }
-                        c.Services = v;
-                        break;
-                    }
-                case "--screenshot":
-                    c.Screenshot = Path.GetFullPath(PathValue(a, Next()));
-                    break;
-                case "--summary":
-                    c.Summary = true;
-                    break;
-                case "store" when c.Command is null && i + 1 < args.Count && args[i + 1] == "dump":
-                    c.Command = "store dump";
-                    i++;
-                    break;
-                case "gamedata" when c.Command is null && i + 1 < args.Count && args[i + 1] == "parse":
-                    i++;
-                    c.Command = "gamedata parse";
-                    c.CommandFile = Next();
-                    break;
-                default:
-                    if (a.StartsWith("--", StringComparison.Ordinal) && a.Contains('=', StringComparison.Ordinal))
-                    {
-                        c.SettingArgs.Add(a);
-                        break;
-                    }
-                    throw new CommandLineException($"unknown argument '{a}'");
+                if (name.Length == 2 || name[2] == ':' || name.EndsWith(':'))
+                {
+                    throw new CommandLineException($"a setting is --Section:Key=value, not '{name}'");
+                }
+                c.SettingArgs.Add($"{name}={Value()}");
+                continue;
             }
+            var option = Options.FirstOrDefault(o => o.Name == name)
+                ?? throw new CommandLineException($"unknown option '{name}' (--help lists them)");
+            if (!option.TakesValue && inline is not null)
+            {
+                throw new CommandLineException($"{name} takes no value");
+            }
+            option.Apply(c, option.TakesValue ? Value() : "");
         }
         if (c.Screenshot is not null && c.Headless)
         {
@@ -117,6 +112,41 @@ public sealed class CommandLine
         }
         return c;
     }
+
+    private int ParseCommand(IReadOnlyList<string> args, int i)
+    {
+        string a = args[i];
+        string? next = i + 1 < args.Count ? args[i + 1] : null;
+        if (Command is null && a == "store" && next == "dump")
+        {
+            Command = "store dump";
+            return i + 1;
+        }
+        if (Command is null && a == "gamedata" && next == "parse")
+        {
+            if (i + 2 >= args.Count)
+            {
+                throw new CommandLineException("gamedata parse needs a FILE");
+            }
+            Command = "gamedata parse";
+            CommandFile = args[i + 2];
+            return i + 2;
+        }
+        throw new CommandLineException($"unknown argument '{a}' (--help lists the commands)");
+    }
+
+    private static double SecondsValue(string v) =>
+        double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && double.IsFinite(s) && s >= 0
+            ? s
+            : throw new CommandLineException($"--seconds takes a number of seconds, not '{v}'");
+
+    private static int SeedValue(string v) =>
+        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s)
+            ? s
+            : throw new CommandLineException($"--seed takes a whole number, not '{v}'");
+
+    private static string ServicesValue(string v) =>
+        v is "local" or "remote" or "off" ? v : throw new CommandLineException($"--services is local, remote or off, not '{v}'");
 
     // an empty path is no path: taken further it throws from deep inside the run
     private static string PathValue(string option, string value) =>

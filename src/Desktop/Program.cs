@@ -20,14 +20,19 @@ public static class Program
             Console.Error.WriteLine($"zindleby: {e.Message}");
             return 2;
         }
+        if (cl.Help)
+        {
+            Console.Out.Write(Usage.Text());
+            return 0;
+        }
 
         try
         {
             return cl.Command switch
             {
                 "store dump" => DumpStore(cl),
-                "gamedata parse" => GameDataCommand.Run(cl.CommandFile!, Console.Out, Console.Error),
-                _ => RunGame(cl, args),
+                "gamedata parse" => GameDataCommand.Run(cl.CommandFile!, Settings(cl).MaxResponseBytes, Console.Out, Console.Error),
+                _ => RunGame(cl),
             };
         }
         catch (StoreLockedException e)
@@ -50,22 +55,39 @@ public static class Program
         return Path.Combine(baseDir, "zindleby");
     }
 
+    private static ServiceSettings Settings(CommandLine cl) =>
+        ServiceSettings.FromConfiguration(ServiceBootstrap.LoadConfiguration(cl.SettingArgs));
+
+    /// <summary>Reads the store and changes nothing: a damaged file is reported and left where it is, for a game run to move aside.</summary>
     private static int DumpStore(CommandLine cl)
     {
         var dir = Path.GetFullPath(cl.DataDir ?? DefaultDataDir());
-        var log = new GameLog(new TextWriterSink(Console.Error));
-        using var store = DataDirectoryStore.Open(dir, log);
-        Console.WriteLine(StoreDump.ToJson(store));
+        IReadOnlyDictionary<string, StoredValue> values;
+        try
+        {
+            values = DataDirectoryStore.Read(dir);
+        }
+        catch (StoreDamagedException e)
+        {
+            Console.Error.WriteLine($"zindleby: the store {Path.Combine(dir, DataDirectoryStore.DatabaseFileName)} is damaged ({e.Message}); it is left as it is, and the next game started there moves it aside");
+            return 1;
+        }
+        catch (StoreFaultException e)
+        {
+            Console.Error.WriteLine($"zindleby: cannot read the store in {e.DataDirectory}: {e.Reason}");
+            return 1;
+        }
+        Console.WriteLine(StoreDump.ToJson(values));
         return 0;
     }
 
-    private static int RunGame(CommandLine cl, string[] args)
+    private static int RunGame(CommandLine cl)
     {
         var dir = Path.GetFullPath(cl.DataDir ?? DefaultDataDir());
         // bad settings are refused before anything is touched
-        var config = ServiceBootstrap.LoadConfiguration(args);
-        var window = WindowOptions.FromConfiguration(config);
-        _ = ServiceSettings.FromConfiguration(config);
+        var config = ServiceBootstrap.LoadConfiguration(cl.SettingArgs);
+        var window = WindowOptions.FromConfiguration(config) with { StopAfterGameSeconds = cl.Seconds };
+        _ = ServiceBootstrap.Check(cl.Services, config);
         if (!cl.Headless && DisplayCheck.MissingDisplay() is { } missing)
         {
             // said before the store, the log or the sound device is touched, so it is the only line
@@ -76,7 +98,16 @@ public static class Program
         var early = new CaptureSink();
         var console = new TextWriterSink(Console.Out);
         var log = new GameLog(console, early);
-        using var store = DataDirectoryStore.Open(dir, log);
+        PersistentStore opened;
+        try
+        {
+            opened = DataDirectoryStore.Open(dir, log);
+        }
+        catch (StoreFaultException e)
+        {
+            return Stopped(e.Message, dir, log, logFileOpen: false, cl.Headless ? null : window);
+        }
+        using var store = opened;
         using var file = TextWriterSink.AppendToFile(Path.Combine(dir, "log.txt"));
         // what was said before the file could be opened goes into it first; then the file takes
         // over from the buffer, which would otherwise grow for the whole run
@@ -93,8 +124,12 @@ public static class Program
             log.Error(notice);
         }
 
-        int seed = cl.SeedGiven ? cl.Seed : Environment.TickCount;
+        int seed = cl.Seed ?? Environment.TickCount;
         var world = new World(seed, log, store);
+        if (cl.Dev)
+        {
+            DevelopmentMode.TurnOn(world);
+        }
         log.Info("Zindleby starting: data in {0}, seed {1}", dir, seed);
         if (!cl.Headless)
         {
@@ -127,11 +162,49 @@ public static class Program
             code = RunInWindow(world, cl, window);
         }
         store.Commit();
+        if (store.WriteFailure is { } failure)
+        {
+            // the window has shown it already
+            return Stopped(failure.WhilePlaying, dir, log, logFileOpen: true, null);
+        }
         if (cl.Summary)
         {
             Console.WriteLine(session.SummaryJson());
         }
         return code;
+    }
+
+    /// <summary>
+    /// A fault of the machine: one line on stderr, an error line in the log where one can be
+    /// written, and in the window build the same words on screen before it closes. Exit 1.
+    /// </summary>
+    private static int Stopped(string message, string dir, GameLog log, bool logFileOpen, WindowOptions? window)
+    {
+        Console.Error.WriteLine($"zindleby: {message}");
+        if (!logFileOpen)
+        {
+            try
+            {
+                // only into a folder that is there: a fault report must not make one
+                using var file = TextWriterSink.AppendToFile(Path.Combine(dir, "log.txt"));
+                log.AddSink(file);
+                log.Error("{0}", message);
+                log.RemoveSink(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // the log cannot be written either; stderr has said it
+            }
+        }
+        else
+        {
+            log.Error("{0}", message);
+        }
+        if (window is not null)
+        {
+            MessageScreen.Show(message, window);
+        }
+        return 1;
     }
 
     /// <summary>The session in the window, with the sound device and, when asked, the bot at the controls.</summary>
@@ -143,7 +216,6 @@ public static class Program
         {
             return WindowHost.Run(world, window with
             {
-                StopAfterGameSeconds = cl.Seconds,
                 ScreenshotPath = cl.Screenshot,
                 BeforeFrame = () =>
                 {

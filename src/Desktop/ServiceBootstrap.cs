@@ -38,18 +38,20 @@ public sealed class ServiceBootstrap : IDisposable
 
     /// <summary>
     /// appsettings.json beside the program, then ZINDLEBY_ environment variables (ZINDLEBY_Services__AttributionDevKey),
-    /// then the "--Section:Key=value" arguments of the command line; other arguments are left to the program.
+    /// then the "--Section:Key=value" settings of the command line. An unknown section throws
+    /// <see cref="FormatException"/>.
     /// </summary>
-    public static IConfiguration LoadConfiguration(IEnumerable<string> args, string? directory = null) =>
-        new ConfigurationBuilder()
+    public static IConfigurationRoot LoadConfiguration(IEnumerable<string> settingArgs, string? directory = null)
+    {
+        var configuration = new ConfigurationBuilder()
             .SetBasePath(directory ?? AppContext.BaseDirectory)
             .AddJsonFile(SettingsFileName, optional: true, reloadOnChange: false)
             .AddEnvironmentVariables(EnvironmentPrefix)
-            .AddCommandLine(args.Where(IsSettingArgument).ToArray())
+            .AddCommandLine(settingArgs.ToArray())
             .Build();
-
-    public static bool IsSettingArgument(string arg) =>
-        arg.StartsWith("--", StringComparison.Ordinal) && arg.Contains(':') && arg.IndexOf('=') > arg.IndexOf(':');
+        SettingsSections.Check(configuration);
+        return configuration;
+    }
 
     /// <summary>The value of --services; null means the default, "local". Throws <see cref="ArgumentException"/> for anything else.</summary>
     public static string ParseMode(string? text)
@@ -65,16 +67,12 @@ public sealed class ServiceBootstrap : IDisposable
     public static ServiceBootstrap Start(string mode, IConfiguration configuration, string dataDir)
     {
         mode = ParseMode(mode);
-        var settings = ServiceSettings.FromConfiguration(configuration);
+        var settings = Check(mode, configuration);
         switch (mode)
         {
             case Off:
                 return new ServiceBootstrap(mode, settings.WithoutService(), null);
             case Remote:
-                if (settings.IpBaseAddress.Length == 0 || settings.GameDataBaseAddress.Length == 0)
-                {
-                    throw new FormatException("--services remote needs Services:IpBaseAddress and Services:GameDataBaseAddress");
-                }
                 return new ServiceBootstrap(mode, settings, null);
             default:
                 Directory.CreateDirectory(dataDir);
@@ -86,6 +84,17 @@ public sealed class ServiceBootstrap : IDisposable
                 });
                 return new ServiceBootstrap(mode, settings.At(host.BaseUrl), host);
         }
+    }
+
+    /// <summary>The settings for <paramref name="mode"/>, checked without starting or writing anything; bad ones throw <see cref="FormatException"/>.</summary>
+    public static ServiceSettings Check(string mode, IConfiguration configuration)
+    {
+        var settings = ServiceSettings.FromConfiguration(configuration);
+        if (ParseMode(mode) == Remote && (settings.IpBaseAddress.Length == 0 || settings.GameDataBaseAddress.Length == 0))
+        {
+            throw new FormatException("--services remote needs Services:IpBaseAddress and Services:GameDataBaseAddress");
+        }
+        return settings;
     }
 
     public void Dispose() => LocalService?.Dispose();

@@ -30,13 +30,14 @@ public sealed class GameSession : IDisposable
     public static readonly TimeSpan MaxWorkWait = TimeSpan.FromSeconds(60);
 
     /// <summary>
-    /// Steps fixed 60 Hz frames until <paramref name="seconds"/> of simulated time have passed or <paramref name="stop"/> says so.
-    /// Work begun off the main thread (web requests) is waited for before the next frame, so its
-    /// result lands in the frame after it began and one seed plays the same game on any machine.
+    /// Steps fixed 60 Hz frames until <paramref name="seconds"/> of simulated time have passed,
+    /// <paramref name="stop"/> says so, or the store can no longer be written. Work begun off the
+    /// main thread (web requests) is waited for before the next frame, so its result lands in the
+    /// frame after it began and one seed plays the same game on any machine.
     /// </summary>
     public void RunHeadless(double? seconds, Func<bool>? stop = null, Action? beforeFrame = null)
     {
-        while ((seconds is null || World.Time.UnscaledNow < seconds.Value - 1e-9) && stop?.Invoke() != true)
+        while ((seconds is null || World.Time.UnscaledNow < seconds.Value - 1e-9) && stop?.Invoke() != true && World.Store.WriteFailure is null)
         {
             beforeFrame?.Invoke();
             World.Step(HeadlessStep);

@@ -69,7 +69,18 @@ internal static class Endpoints
             {
                 raw = await reader.ReadToEndAsync(ctx.RequestAborted);
             }
-            var form = new FormReader(raw).ReadForm();
+            Dictionary<string, Microsoft.Extensions.Primitives.StringValues> form;
+            try
+            {
+                form = new FormReader(raw).ReadForm();
+            }
+            catch (InvalidDataException)
+            {
+                // more fields or a longer key than the form reader takes: a bad form like any other
+                state.Record(new DeviceUpload(raw, null, null, StatusCodes.Status400BadRequest));
+                ctx.Response.StatusCode = StatusCodes.Status400BadRequest;
+                return;
+            }
             string? radioId = form.TryGetValue("radio_id", out var r) ? r.ToString() : null;
             string? deviceId = form.TryGetValue("device_id", out var d) ? d.ToString() : null;
             if (string.IsNullOrEmpty(deviceId) || deviceId.Length > MaxDeviceIdLength || radioId is null || radioId.Length > MaxRadioIdLength)

@@ -9,6 +9,12 @@ public sealed class CommandLineTests : IDisposable
 
     [Theory]
     [InlineData("--bogus")]
+    [InlineData("--bogus=1")]
+    [InlineData("--headless=yes")]
+    [InlineData("--headless", "--Windw:FrameCap=abc")]
+    [InlineData("--headless", "--services", "remote", "--Services:GameDataBaseAddress=ftp://x")]
+    [InlineData("--headless", "--services=remote", "--Services:IpBaseAddress=")]
+    [InlineData("store", "dump", "extra")]
     [InlineData("--seconds", "soon")]
     [InlineData("--seconds", "-3")]
     [InlineData("--seed")]
@@ -26,7 +32,42 @@ public sealed class CommandLineTests : IDisposable
         var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
         Assert.StartsWith("zindleby: ", lines[0]);
-        Assert.False(File.Exists(_dir.File("store.db")), "a refused start touched the data directory");
+        Assert.True(_dir.FileNames().Length == 0, "a refused start touched the data directory: " + string.Join(", ", _dir.FileNames()));
+    }
+
+    [Theory]
+    [InlineData("ZINDLEBY_Windw__FrameCap", 2)]
+    [InlineData("ZINDLEBY_HOME", 0)]
+    [InlineData("ZINDLEBY_Window__FrameCap", 0)]
+    public void Settings_sections_from_the_environment_are_checked_and_other_variables_left_alone(string variable, int code)
+    {
+        var run = ProgramRunner.Game(new Dictionary<string, string?> { [variable] = "30" }, "--headless", "--seconds=0", "--services=off", $"--data-dir={_dir.Path}");
+        Assert.True(run.ExitCode == code, run.Output);
+        Assert.Equal(code == 2, run.Stderr.Contains("unknown settings section 'Windw'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Help_prints_every_option_of_the_readme_table_and_exits_0()
+    {
+        var run = ProgramRunner.Game("--help");
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Equal("", run.Stderr);
+        var documented = run.Stdout.Split('\n')
+            .Where(l => l.StartsWith("| `--", StringComparison.Ordinal))
+            .Select(l => l[3..].Split([' ', '`', '='])[0])
+            .ToArray();
+        Assert.Equal(CommandLine.OptionNames.Order(), documented.Order());
+    }
+
+    [Fact]
+    public void Options_written_name_equals_value_are_taken()
+    {
+        var data = Path.Combine(_dir.Path, "given");
+        var run = ProgramRunner.Game("--headless", "--seconds=2", "--seed=5", "--services=off", "--summary", $"--data-dir={data}", "--Window:FrameCap", "30");
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Equal(2.0, Summary(run).GetProperty("gameSeconds").GetDouble(), 2);
+        Assert.True(File.Exists(Path.Combine(data, "store.db")));
+        Assert.Contains("seed 5", File.ReadAllText(Path.Combine(data, "log.txt")), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -117,6 +117,11 @@ public sealed class EndpointTests : IDisposable
     {
         var longId = await _s.Upload("radio_id=1&device_id=" + new string('a', 129));
         Assert.Equal(HttpStatusCode.BadRequest, longId.StatusCode);
+        // past the form reader's own limits (1,024 fields, keys of 2,048 characters), inside the body's
+        var manyFields = await _s.Upload("radio_id=1&device_id=a&" + string.Join('&', Enumerable.Repeat("f=", 1100)));
+        Assert.Equal(HttpStatusCode.BadRequest, manyFields.StatusCode);
+        var longKey = await _s.Upload("radio_id=1&device_id=a&" + new string('k', 2049) + "=1");
+        Assert.Equal(HttpStatusCode.BadRequest, longKey.StatusCode);
         var huge = await _s.Upload("radio_id=1&device_id=a&pad=" + new string('p', 20_000));
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, huge.StatusCode);
         Assert.Empty(_s.Host.StoredDevices());

@@ -17,7 +17,7 @@ public static class WindowHost
 
     public static int Run(World world, WindowOptions options) => Run(world, options, out _);
 
-    /// <returns>0 when the window was closed or the game time ran out, 1 when the window could not run.</returns>
+    /// <returns>0 when the window was closed or the game time ran out, 1 when the window could not run or the store could not be written.</returns>
     public static int Run(World world, WindowOptions options, out WindowStats stats)
     {
         stats = default;
@@ -126,6 +126,12 @@ public static class WindowHost
                 return code;
             }
             world.EndFrame();
+            if (world.Store.WriteFailure is { } failure)
+            {
+                stats = new WindowStats(frames - 1, clock.Elapsed.TotalSeconds, renderer.LastShapeCount, renderer.LastDrawCalls);
+                MessageScreen.Loop(failure.WhilePlaying, automated: options.StopAfterGameSeconds is not null);
+                return 1;
+            }
         }
     }
 

@@ -11,13 +11,38 @@ public sealed class TextWriterSink(TextWriter writer) : ILogSink, IDisposable
         return new TextWriterSink(new StreamWriter(stream) { AutoFlush = true });
     }
 
+    /// <summary>Set once a line could not be written (a full disk); later lines are dropped, the game goes on.</summary>
+    public bool Failed { get; private set; }
+
     public void Write(in LogLine line)
     {
         lock (_gate)
         {
-            writer.WriteLine(line.ToString());
+            if (Failed)
+            {
+                return;
+            }
+            try
+            {
+                writer.WriteLine(line.ToString());
+            }
+            catch (IOException)
+            {
+                // the log is no reason to stop a game; the store's own failure is what ends it
+                Failed = true;
+            }
         }
     }
 
-    public void Dispose() => writer.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            writer.Dispose();
+        }
+        catch (IOException)
+        {
+            // what could not be flushed is lost with the disk's space
+        }
+    }
 }

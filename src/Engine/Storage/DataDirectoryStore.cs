@@ -13,34 +13,69 @@ public static class DataDirectoryStore
     public const string LockFileName = "store.lock";
 
     /// <exception cref="StoreLockedException">Another process is using <paramref name="dataDir"/>.</exception>
+    /// <exception cref="StoreFaultException">The machine does not let the store be written there.</exception>
     public static PersistentStore Open(string dataDir, GameLog log)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDir);
         ArgumentNullException.ThrowIfNull(log);
         dataDir = System.IO.Path.GetFullPath(dataDir);
-        Directory.CreateDirectory(dataDir);
-
-        var dbLock = StoreLock.Acquire(System.IO.Path.Combine(dataDir, LockFileName), dataDir);
         try
         {
-            string dbPath = System.IO.Path.Combine(dataDir, DatabaseFileName);
-            return OpenChecked(dbPath, dbLock, log);
+            Directory.CreateDirectory(dataDir);
+            var dbLock = StoreLock.Acquire(System.IO.Path.Combine(dataDir, LockFileName), dataDir);
+            try
+            {
+                string dbPath = System.IO.Path.Combine(dataDir, DatabaseFileName);
+                return OpenChecked(dbPath, dataDir, dbLock, log);
+            }
+            catch
+            {
+                dbLock.Dispose();
+                throw;
+            }
         }
-        catch
+        catch (Exception e) when (MachineFault.Reason(e, dataDir) is { } reason)
         {
-            dbLock.Dispose();
-            throw;
+            throw new StoreFaultException(dataDir, reason, e);
         }
     }
 
-    private static PersistentStore OpenChecked(string dbPath, StoreLock dbLock, GameLog log)
+    /// <summary>
+    /// The stored values, read without writing anything: no lock, no journal, no folder made, and a
+    /// damaged file left where it is. An absent store reads as empty.
+    /// </summary>
+    /// <exception cref="StoreDamagedException">The file is damaged; the message is what SQLite said.</exception>
+    /// <exception cref="StoreFaultException">The file cannot be read.</exception>
+    public static IReadOnlyDictionary<string, StoredValue> Read(string dataDir)
+    {
+        dataDir = System.IO.Path.GetFullPath(dataDir);
+        string dbPath = System.IO.Path.Combine(dataDir, DatabaseFileName);
+        if (!File.Exists(dbPath) && !Directory.Exists(dbPath))
+        {
+            return new Dictionary<string, StoredValue>();
+        }
+        try
+        {
+            return SqliteStoreBackend.ReadOnly(dbPath);
+        }
+        catch (Exception e) when (DescribeDamage(e) is { } what)
+        {
+            throw new StoreDamagedException(what);
+        }
+        catch (Exception e) when (MachineFault.Reason(e, dataDir) is { } reason)
+        {
+            throw new StoreFaultException(dataDir, reason, e);
+        }
+    }
+
+    private static PersistentStore OpenChecked(string dbPath, string dataDir, StoreLock dbLock, GameLog log)
     {
         string damage;
         SqliteStoreBackend? backend = null;
         try
         {
             backend = SqliteStoreBackend.Open(dbPath);
-            return new PersistentStore(backend, dbLock);
+            return new PersistentStore(backend, dbLock, dataDir);
         }
         catch (Exception e) when (DescribeDamage(e) is { } what)
         {
@@ -56,7 +91,7 @@ public static class DataDirectoryStore
         string movedTo = DamagedDatabase.MoveAside(dbPath);
         log.Error("The store file {0} is damaged ({1}); it was moved to {2} and play starts with an empty store",
             dbPath, damage, movedTo);
-        return new PersistentStore(SqliteStoreBackend.Open(dbPath), dbLock);
+        return new PersistentStore(SqliteStoreBackend.Open(dbPath), dbLock, dataDir);
     }
 
     private static string? DescribeDamage(Exception e) => e switch

@@ -11,6 +11,7 @@ public sealed class PersistentStore : IDisposable
     private readonly Dictionary<string, StoredValue?> _changes = new();
     private readonly IStoreBackend? _backend;
     private readonly IDisposable? _owned;
+    private readonly string? _dataDirectory;
     private bool _clearAll;
     private bool _disposed;
 
@@ -21,10 +22,17 @@ public sealed class PersistentStore : IDisposable
     }
 
     /// <summary>A store that also releases <paramref name="owned"/> (the data directory's lock) on dispose.</summary>
-    internal PersistentStore(IStoreBackend backend, IDisposable owned)
-        : this(backend)
+    internal PersistentStore(IStoreBackend backend, IDisposable owned, string dataDirectory)
+        : this(backend, dataDirectory)
     {
         _owned = owned;
+    }
+
+    /// <summary>A store whose write failures are reported against <paramref name="dataDirectory"/>.</summary>
+    public PersistentStore(IStoreBackend backend, string dataDirectory)
+        : this(backend)
+    {
+        _dataDirectory = dataDirectory;
     }
 
     public static PersistentStore InMemory() => new(null);
@@ -32,6 +40,12 @@ public sealed class PersistentStore : IDisposable
     public int CommitCount { get; private set; }
 
     public bool HasPendingChanges => _clearAll || _changes.Count > 0;
+
+    /// <summary>
+    /// Set when a commit could not be written (a full disk, say). From then on nothing more is
+    /// written, so the file keeps the last frame that was committed whole; the host stops the game.
+    /// </summary>
+    public StoreFaultException? WriteFailure { get; private set; }
 
     public IReadOnlyDictionary<string, StoredValue> Snapshot() => new Dictionary<string, StoredValue>(_values);
 
@@ -74,14 +88,24 @@ public sealed class PersistentStore : IDisposable
         _changes[key] = value;
     }
 
-    /// <summary>Writes this frame's changes, all or none.</summary>
+    /// <summary>Writes this frame's changes, all or none. A failed write sets <see cref="WriteFailure"/> instead of throwing.</summary>
     public void Commit()
     {
-        if (!HasPendingChanges)
+        if (!HasPendingChanges || WriteFailure is not null)
         {
             return;
         }
-        _backend?.Write(_clearAll, _changes);
+        try
+        {
+            _backend?.Write(_clearAll, _changes);
+        }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
+        {
+            // a later frame written over a lost one would store half of a change; stop writing instead
+            string dir = _dataDirectory ?? "its folder";
+            WriteFailure = new StoreFaultException(dir, MachineFault.Reason(e, _dataDirectory ?? "") ?? e.Message, e);
+            return;
+        }
         _changes.Clear();
         _clearAll = false;
         CommitCount++;

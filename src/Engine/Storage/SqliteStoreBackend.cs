@@ -57,6 +57,9 @@ public sealed class SqliteStoreBackend : IStoreBackend
             using var check = Connect(path, SqliteOpenMode.ReadOnly);
             check.Open();
             CheckIntegrity(check);
+            // SQLite falls back to reading only when the file is write-protected; find out now, not
+            // at the first purchase
+            ThrowIfNotWritable(path);
         }
 
         var connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
@@ -73,6 +76,38 @@ public sealed class SqliteStoreBackend : IStoreBackend
             connection.Dispose();
             throw;
         }
+    }
+
+    private static void ThrowIfNotWritable(string path)
+    {
+        try
+        {
+            using var probe = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite);
+        }
+        catch (UnauthorizedAccessException)
+        {
+            throw new SqliteException($"attempt to write a readonly database: {path}", ReadOnlyCode);
+        }
+    }
+
+    private const int ReadOnlyCode = 8;
+
+    /// <summary>Checks and reads the database at <paramref name="path"/> without writing to it or beside it.</summary>
+    public static IReadOnlyDictionary<string, StoredValue> ReadOnly(string path)
+    {
+        // without a journal beside it the file is all there is: read it as immutable, which makes
+        // no -wal or -shm; with one (a game running, or one killed) the journal must be read too
+        using var connection = File.Exists(path + "-wal")
+            ? Connect(path, SqliteOpenMode.ReadOnly)
+            : new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1",
+                Mode = SqliteOpenMode.ReadOnly,
+                Pooling = false,
+            }.ToString());
+        connection.Open();
+        CheckIntegrity(connection);
+        return Load(connection);
     }
 
     // no pooling: a pooled handle would keep a damaged file open after it was moved aside
@@ -111,8 +146,13 @@ public sealed class SqliteStoreBackend : IStoreBackend
     public IReadOnlyDictionary<string, StoredValue> LoadAll()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        return Load(_connection);
+    }
+
+    private static Dictionary<string, StoredValue> Load(SqliteConnection connection)
+    {
         var values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
-        using var cmd = _connection.CreateCommand();
+        using var cmd = connection.CreateCommand();
         cmd.CommandText = "SELECT key, kind, value FROM kv";
         using var reader = cmd.ExecuteReader();
         while (reader.Read())

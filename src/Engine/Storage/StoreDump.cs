@@ -17,11 +17,16 @@ public static class StoreDump
     public static string ToJson(PersistentStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
+        return ToJson(store.Snapshot());
+    }
+
+    public static string ToJson(IReadOnlyDictionary<string, StoredValue> values)
+    {
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, Options))
         {
             writer.WriteStartObject();
-            foreach (var (key, value) in store.Snapshot().OrderBy(kv => kv.Key, StringComparer.Ordinal))
+            foreach (var (key, value) in values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
             {
                 writer.WritePropertyName(key);
                 WriteValue(writer, value);

@@ -4,6 +4,8 @@ namespace Zindleby.Game.Tests.Services;
 
 public sealed class GameDataCommandTests : IDisposable
 {
+    private const int Limit = 4096;
+
     private readonly TempDir _dir = new();
 
     [Theory]
@@ -18,7 +20,7 @@ public sealed class GameDataCommandTests : IDisposable
         var stdout = new StringWriter();
         var stderr = new StringWriter();
 
-        Assert.Equal(code, GameDataCommand.Run(path, stdout, stderr));
+        Assert.Equal(code, GameDataCommand.Run(path, Limit, stdout, stderr));
 
         var (shown, silent) = code == 0 ? (stdout, stderr) : (stderr, stdout);
         Assert.Contains(expected, shown.ToString());
@@ -32,7 +34,7 @@ public sealed class GameDataCommandTests : IDisposable
         string path = _dir.File("doc.json");
         File.WriteAllText(path, """{"game":[{"id":7,"ad_timer":"45"}],"score":[{"player":"ann","score":3}]}""");
         var stdout = new StringWriter();
-        GameDataCommand.Run(path, stdout, TextWriter.Null);
+        GameDataCommand.Run(path, Limit, stdout, TextWriter.Null);
         Assert.EndsWith("|| Score:  | player: ann, score: 3 |  || TagsRegular:  |  || TagsReward:  | " + Environment.NewLine, stdout.ToString());
     }
 
@@ -40,8 +42,21 @@ public sealed class GameDataCommandTests : IDisposable
     public void A_missing_file_is_an_error()
     {
         var stderr = new StringWriter();
-        Assert.Equal(1, GameDataCommand.Run(_dir.File("nope.json"), TextWriter.Null, stderr));
+        Assert.Equal(1, GameDataCommand.Run(_dir.File("nope.json"), Limit, TextWriter.Null, stderr));
         Assert.Contains("cannot read", stderr.ToString());
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    public void A_document_longer_than_the_game_reads_is_refused_unread(int over, int code)
+    {
+        const string doc = """{"game":[{"id":7}]}""";
+        string path = _dir.File("big.json");
+        File.WriteAllText(path, doc + new string(' ', Limit - doc.Length + over));
+        var stderr = new StringWriter();
+        Assert.Equal(code, GameDataCommand.Run(path, Limit, TextWriter.Null, stderr));
+        Assert.Equal(code == 1, stderr.ToString().Contains("larger than the 4096 bytes", StringComparison.Ordinal));
     }
 
     public void Dispose() => _dir.Dispose();

@@ -80,6 +80,15 @@ public class GameDataRecordsTests
     [InlineData("{\"v\":1}", 0)]
     [InlineData("[1]", 0)]
     [InlineData("null", 0)]
+    // cut from the decimal text: through a double these would round up to 3 and 1
+    [InlineData("2.9999999999999999999", 2)]
+    [InlineData("\"0.99999999999999999\"", 0)]
+    [InlineData("-7.5e1", -75)]
+    [InlineData("\"1.5E+3\"", 1500)]
+    [InlineData("0.000123e3", 0)]
+    [InlineData("1e40", int.MaxValue)]
+    [InlineData("-2147483649", int.MinValue)]
+    [InlineData("\"Infinity\"", 0)]
     public void Integer_fields(string value, int expected)
     {
         var g = Assert.Single(GlobalGameData.Parse($$"""{"game":[{"id":{{value}},"flag_admob":{{value}}}]}""").game);

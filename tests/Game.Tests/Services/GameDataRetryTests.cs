@@ -4,7 +4,10 @@ using Zindleby.GameDataService;
 
 namespace Zindleby.Game.Tests.Services;
 
-/// <summary>A failed game-data request is retried every 3 s of game time, without limit, until the service answers.</summary>
+/// <summary>
+/// A failed transfer of the game-data document is retried every 3 s of game time, without limit,
+/// until the service answers; an answer that arrives but cannot be read is logged once and not asked again.
+/// </summary>
 public sealed class GameDataRetryTests : IDisposable
 {
     private const string TransferFailed = "ko: normal ad error on request: ";
@@ -15,7 +18,6 @@ public sealed class GameDataRetryTests : IDisposable
     public enum Outage
     {
         ServerError,
-        Garbage,
         NeverAnswers,
         DropsConnection,
         Down,
@@ -23,7 +25,6 @@ public sealed class GameDataRetryTests : IDisposable
 
     [Theory]
     [InlineData(Outage.ServerError, TransferFailed)]
-    [InlineData(Outage.Garbage, ProcessingFailed)]
     [InlineData(Outage.NeverAnswers, TransferFailed)]
     [InlineData(Outage.DropsConnection, TransferFailed)]
     [InlineData(Outage.Down, TransferFailed)]
@@ -36,9 +37,6 @@ public sealed class GameDataRetryTests : IDisposable
         {
             case Outage.ServerError:
                 _service.Host.Fault = ServiceFault.ServerError;
-                break;
-            case Outage.Garbage:
-                _service.Host.Fault = ServiceFault.Garbage;
                 break;
             case Outage.NeverAnswers:
                 _service.Host.Fault = ServiceFault.Stall;
@@ -86,6 +84,25 @@ public sealed class GameDataRetryTests : IDisposable
         Assert.Equal(4, failures.Count);
         Assert.Equal("ko: normal ad error on request: not an http or https address: '/video_games/production/52'\\n, ", failures[0].Line.Text);
         Assert.Equal(new[] { 0, 3, 6, 9 }, failures.Select(f => (int)Math.Round(f.At)));
+        Assert.Null(API_Manager.GameData);
+    }
+
+    [Theory]
+    [InlineData("<html><body>}{ a portal page, status 200</body></html>")]
+    [InlineData("[1,2]")]
+    [InlineData("{\"game\": [")]
+    public void An_answer_that_cannot_be_read_is_logged_once_and_not_asked_again(string body)
+    {
+        using var docs = new TempDir();
+        File.WriteAllText(docs.File("52.json"), body);
+        using var service = GameDataServiceHost.Start(new GameDataServiceOptions { DatabasePath = docs.File("d.db"), DocumentDirectory = docs.Path });
+        using var w = new ServiceWorld(ServiceWorld.SettingsFor(service)).Load();
+        w.Run(10);
+
+        Assert.Equal(["ggd: " + body], w.Log.Starting("ggd: "));
+        Assert.Single(w.Log.Starting(ProcessingFailed));
+        Assert.Empty(w.Log.Starting(TransferFailed));
+        Assert.Equal(1, service.RequestCount("/video_games/production/52"));
         Assert.Null(API_Manager.GameData);
     }
 

@@ -10,8 +10,12 @@ public class LedgerAndHudTests
 
     private static CanvasUiManager Hud(TestGame g) => g.World.FindObjectOfType<CanvasUiManager>()!;
 
-    private static void Press(TestGame g, Key key)
+    private static void Press(TestGame g, Key key, bool dev = true)
     {
+        if (dev)
+        {
+            DevelopmentMode.TurnOn(g.World);
+        }
         g.World.Input.SetKey(key, true);
         g.Frame();
         g.World.Input.SetKey(key, false);
@@ -98,6 +102,21 @@ public class LedgerAndHudTests
         Assert.Equal(0, Ledger(g).collectedMoney);
         Assert.True(AudioManager.Instance!.musicToggle);
         Assert.False(g.World.Store.HasKey("Music"));
+    }
+
+    [Fact]
+    public void Without_development_mode_P_R_and_M_do_nothing()
+    {
+        using var r = new Restarts();
+        var g = r.Start();
+        Ledger(g).AddMoney(7);
+        Press(g, Key.M, dev: false);
+        Press(g, Key.R, dev: false);
+        Press(g, Key.P, dev: false);
+        Assert.Equal(1, g.World.SceneLoadCount);
+        Assert.Equal(7, Ledger(g).collectedMoney);
+        g = r.Start();
+        Assert.Equal(7, Ledger(g).collectedMoney);
     }
 
     [Fact]

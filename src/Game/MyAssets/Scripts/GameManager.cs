@@ -18,6 +18,10 @@ public class GameManager : Component
 
     protected override void Update()
     {
+        if (!DevelopmentMode.IsOn(World))
+        {
+            return;
+        }
         var input = World.Input;
         if (input.GetKeyDown(Key.P))
         {

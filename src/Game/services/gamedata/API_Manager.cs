@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Text.Json;
 using Zindleby.Engine;
 using Zindleby.Game.Services;
 using Zindleby.Platform;
@@ -229,20 +228,7 @@ public class API_Manager : Component
         try
         {
             World.Log.Info("ggd: {0}", response.Text);
-            GlobalGameData data;
-            try
-            {
-                data = GlobalGameData.Parse(response.Text);
-            }
-            catch (Exception e) when (e is JsonException or FormatException or ArgumentException)
-            {
-                // a garbled answer (a portal page, a cut-off body) is a transfer that failed in all but
-                // its status: report it, and ask again as after any failed transfer
-                ReportGameDataError(e);
-                Invoke(nameof(LoadGlobalGameData), GameDataRetryDelay);
-                return;
-            }
-            GameData = data;
+            GameData = GlobalGameData.Parse(response.Text);
             World.Log.Info("ggd parsed: {0}", GameData.ToString());
             World.Log.Info("USER_AGENT: {0}", USER_AGENT);
             Quor_GlobalRef.Init();

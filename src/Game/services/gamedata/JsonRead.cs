@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using System.Text.Json.Nodes;
 
 namespace Velmora.Quorline;
@@ -9,7 +10,7 @@ namespace Velmora.Quorline;
 /// are truncated toward zero and read from numeric strings; anything else that is no number is 0;
 /// texts take other scalars' JSON text and objects or arrays as the empty text.
 /// </summary>
-internal static class JsonRead
+internal static partial class JsonRead
 {
     public static JsonNode? Member(JsonObject? o, string key) =>
         o is not null && o.TryGetPropertyValue(key, out var value) ? value : null;
@@ -29,12 +30,9 @@ internal static class JsonRead
         switch (scalar.ValueKind)
         {
             case JsonValueKind.Number:
-                return scalar.TryGetDouble(out double d) ? Truncate(d) : 0;
+                return TruncateDecimal(scalar.GetRawText());
             case JsonValueKind.String:
-                string s = scalar.GetString()!;
-                return double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double parsed) && double.IsFinite(parsed)
-                    ? Truncate(parsed)
-                    : 0;
+                return TruncateDecimal(scalar.GetString()!);
             default:
                 return 0;
         }
@@ -84,18 +82,41 @@ internal static class JsonRead
         return doc.RootElement.Clone();
     }
 
-    // numbers beyond the 32-bit range are outside the document's contract; clamp rather than wrap
-    private static int Truncate(double d)
+    /// <summary>
+    /// The whole part of a decimal number written as text ("2.9999999999999999999" is 2, "-7.5e1" is
+    /// -75), cut from its digits: a round trip through a double would round it up first. Numbers
+    /// beyond the 32-bit range are outside the document's contract and clamp rather than wrap;
+    /// text that is no number is 0.
+    /// </summary>
+    internal static int TruncateDecimal(string text)
     {
-        d = Math.Truncate(d);
-        if (d >= int.MaxValue)
+        var m = DecimalNumber().Match(text.Trim());
+        if (!m.Success || m.Groups["int"].Length + m.Groups["frac"].Length == 0)
         {
-            return int.MaxValue;
+            return 0;
         }
-        if (d <= int.MinValue)
+        bool negative = m.Groups["sign"].Value == "-";
+        string digits = (m.Groups["int"].Value + m.Groups["frac"].Value).TrimStart('0');
+        // where the decimal point falls in the digits once the exponent is applied
+        long point = (long)m.Groups["int"].Value.Length - (m.Groups["int"].Length + m.Groups["frac"].Length - digits.Length);
+        if (m.Groups["exp"].Success)
         {
-            return int.MinValue;
+            point += long.TryParse(m.Groups["exp"].Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long e)
+                ? e
+                : (m.Groups["exp"].Value.StartsWith('-') ? -10_000 : 10_000);
         }
-        return (int)d;
+        if (digits.Length == 0 || point <= 0)
+        {
+            return 0;
+        }
+        if (point > 10)
+        {
+            return negative ? int.MinValue : int.MaxValue;
+        }
+        long whole = long.Parse(digits.Length >= point ? digits[..(int)point] : digits.PadRight((int)point, '0'), CultureInfo.InvariantCulture);
+        return (int)Math.Clamp(negative ? -whole : whole, int.MinValue, int.MaxValue);
     }
+
+    [GeneratedRegex(@"^(?<sign>[+-]?)(?<int>[0-9]*)(?:\.(?<frac>[0-9]*))?(?:[eE](?<exp>[+-]?[0-9]+))?$", RegexOptions.CultureInvariant)]
+    private static partial Regex DecimalNumber();
 }

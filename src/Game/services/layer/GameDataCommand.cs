@@ -6,12 +6,27 @@ namespace Zindleby.Game.Services;
 /// <summary>The "gamedata parse FILE" command: reads a settings document and prints its text form, or why it cannot.</summary>
 public static class GameDataCommand
 {
-    public static int Run(string path, TextWriter stdout, TextWriter stderr)
+    /// <param name="maxBytes">The longest answer the game itself reads (Services:MaxResponseBytes); a longer file is refused unread.</param>
+    public static int Run(string path, int maxBytes, TextWriter stdout, TextWriter stderr)
     {
         string json;
         try
         {
-            json = File.ReadAllText(path);
+            // read at most one byte past the limit: /dev/zero or a huge file must not fill the memory
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            var buffer = new byte[maxBytes + 1];
+            int length = 0;
+            for (int n; length < buffer.Length && (n = file.Read(buffer, length, buffer.Length - length)) > 0;)
+            {
+                length += n;
+            }
+            if (length > maxBytes)
+            {
+                stderr.WriteLine("gamedata parse: {0} is larger than the {1} bytes the game reads of a settings document", path, maxBytes);
+                return 1;
+            }
+            using var reader = new StreamReader(new MemoryStream(buffer, 0, length), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            json = reader.ReadToEnd();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
