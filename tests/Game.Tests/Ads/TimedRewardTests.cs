@@ -1,4 +1,5 @@
 using Velmora.Quorline;
+using Zindleby.Engine;
 using Zindleby.Platform.Ads;
 
 namespace Zindleby.Game.Tests.Ads;
@@ -109,6 +110,45 @@ public class TimedRewardTests
         Assert.Equal(!watched, a.AdPlay.timerpaused);
         Assert.Null(a.Network.Showing);
         Assert.False(a.Bridge.loadingrewardad);
+    }
+
+    [Theory]
+    [InlineData(Key.Alpha1, "Take Button")]
+    [InlineData(Key.Alpha2, "Watch Button")]
+    [InlineData(null, "Take Button")]
+    [InlineData(null, "Watch Button")]
+    public void The_panel_answers_its_keys_and_its_buttons(Key? key, string button)
+    {
+        var a = new AdWorld(adTimer: 30).Ready();
+        Assert.True(a.RunUntil(() => a.AdPlay.timerpaused, 40));
+        int money = a.Ledger.collectedMoney;
+        if (key is { } k)
+        {
+            a.World.Input.SetKey(k, true);
+            a.World.Step(AdWorld.Dt);
+            a.World.Input.SetKey(k, false);
+        }
+        else
+        {
+            var rect = a.AdPlay.AdTimerRewardPanel.Transform.Children.Single(c => c.SceneObject.Name == button).SceneObject.GetComponent<UiRect>()!;
+            var (x, y, w, h) = rect.ScreenRect();
+            a.World.Input.SetPointer(true, new(x + w / 2, y + h / 2));
+            a.World.Step(AdWorld.Dt);
+            a.World.Input.SetPointer(false, new(x + w / 2, y + h / 2));
+        }
+        a.World.Step(AdWorld.Dt);
+
+        if (button == "Take Button")
+        {
+            Assert.Equal(money + Ko_AdPlay.NormalReward, a.Ledger.collectedMoney);
+            Assert.IsType<InterstitialAd>(a.Network.Showing);
+        }
+        else
+        {
+            Assert.Equal(money, a.Ledger.collectedMoney);
+            Assert.IsType<RewardedAd>(a.Network.Showing);
+            Assert.True(a.Bridge.loadingrewardad);
+        }
     }
 
     [Fact]
