@@ -242,23 +242,8 @@ public class QuorAdmobManager : Component
 
     public void DestroyInterstitialAd() => interstitialAd?.Destroy();
 
-    private void HandleFailedInterstitialRequest()
-    {
-        if (pendingInterstitialRequest)
-        {
-            return;
-        }
-        failedInterstitialRequestAttempts++;
-        if (failedInterstitialRequestAttempts < FailuresPerPause)
-        {
-            RequestAndLoadInterstitialAd();
-            return;
-        }
-        failedInterstitialRequestAttempts = 0;
-        pendingInterstitialRequest = true;
-        Invoke(nameof(RequestAndLoadInterstitialAd), RetryPause);
-        Invoke(nameof(ResetInterstitialRequestFlag), RetryPause);
-    }
+    private void HandleFailedInterstitialRequest() =>
+        FailureRule(ref failedInterstitialRequestAttempts, ref pendingInterstitialRequest, RequestAndLoadInterstitialAd, nameof(RequestAndLoadInterstitialAd), nameof(ResetInterstitialRequestFlag));
 
     private void ResetInterstitialRequestFlag() => pendingInterstitialRequest = false;
 
@@ -330,23 +315,8 @@ public class QuorAdmobManager : Component
 
     public void RewardPlayer() => QuorAdBridge.instance?.RewardPlayer();
 
-    private void HandleFailedRewardedRequest()
-    {
-        if (pendingRewardedRequest)
-        {
-            return;
-        }
-        failedRewardedRequestAttempts++;
-        if (failedRewardedRequestAttempts < FailuresPerPause)
-        {
-            RequestAndLoadRewardedAd();
-            return;
-        }
-        failedRewardedRequestAttempts = 0;
-        pendingRewardedRequest = true;
-        Invoke(nameof(RequestAndLoadRewardedAd), RetryPause);
-        Invoke(nameof(ResetRewardedRequestFlag), RetryPause);
-    }
+    private void HandleFailedRewardedRequest() =>
+        FailureRule(ref failedRewardedRequestAttempts, ref pendingRewardedRequest, RequestAndLoadRewardedAd, nameof(RequestAndLoadRewardedAd), nameof(ResetRewardedRequestFlag));
 
     private void ResetRewardedRequestFlag() => pendingRewardedRequest = false;
 
@@ -418,25 +388,32 @@ public class QuorAdmobManager : Component
         }
     }
 
-    private void HandleFailedSwitchRequest()
-    {
-        if (pendingSwitchRequest)
-        {
-            return;
-        }
-        failedSwitchRequestAttempts++;
-        if (failedSwitchRequestAttempts < FailuresPerPause)
-        {
-            RequestAndLoadAppOpenAd();
-            return;
-        }
-        failedSwitchRequestAttempts = 0;
-        pendingSwitchRequest = true;
-        Invoke(nameof(RequestAndLoadAppOpenAd), RetryPause);
-        Invoke(nameof(ResetSwitchRequestFlag), RetryPause);
-    }
+    private void HandleFailedSwitchRequest() =>
+        FailureRule(ref failedSwitchRequestAttempts, ref pendingSwitchRequest, RequestAndLoadAppOpenAd, nameof(RequestAndLoadAppOpenAd), nameof(ResetSwitchRequestFlag));
 
     private void ResetSwitchRequestFlag() => pendingSwitchRequest = false;
+
+    /// <summary>
+    /// A failure outside a pause is counted and retried at once; every fifth in all brings one
+    /// 20 s pause, during which failures are ignored. A success never clears the count.
+    /// </summary>
+    private void FailureRule(ref int attempts, ref bool pending, Action request, string requestName, string resetName)
+    {
+        if (pending)
+        {
+            return;
+        }
+        attempts++;
+        if (attempts < FailuresPerPause)
+        {
+            request();
+            return;
+        }
+        attempts = 0;
+        pending = true;
+        Invoke(requestName, RetryPause);
+        Invoke(resetName, RetryPause);
+    }
 
     // the line has no closing parenthesis: the reporting side reads it as it is
     private void LogPaid(string description, AdValue value) =>
