@@ -12,7 +12,7 @@ namespace Zindleby.Desktop;
 /// </summary>
 public static class SettingsSections
 {
-    public static readonly IReadOnlyList<string> Known = [ServiceSettings.SectionName, WindowOptions.SectionName, "Ads"];
+    public static readonly IReadOnlyList<string> Known = [ServiceSettings.SectionName, WindowOptions.SectionName, AdSettings.SectionName];
 
     /// <summary>Throws <see cref="FormatException"/> naming the first unknown section and where it came from.</summary>
     public static void Check(IConfigurationRoot configuration)
