@@ -74,7 +74,8 @@ public static class Program
         }
         // the store's lock comes first, so a second copy touches nothing, not even the log
         var early = new CaptureSink();
-        var console = new TextWriterSink(Console.Out);
+        // a line repeated every physics step is written once a second, with a count
+        var console = new RepeatFoldingSink(new TextWriterSink(Console.Out), TimeSpan.FromSeconds(1));
         var log = new GameLog(console, early);
         using var store = DataDirectoryStore.Open(dir, log);
         using var file = TextWriterSink.AppendToFile(Path.Combine(dir, "log.txt"));
@@ -84,7 +85,8 @@ public static class Program
         {
             file.Write(line);
         }
-        log.AddSink(file);
+        using var foldedFile = new RepeatFoldingSink(file, TimeSpan.FromSeconds(1));
+        log.AddSink(foldedFile);
         log.RemoveSink(early);
 
         using var services = ServiceBootstrap.Start(cl.Services, config, dir);

@@ -4,12 +4,14 @@ namespace Zindleby.Engine;
 
 /// <summary>
 /// Turns the primary pointer into button clicks: a button is clicked when the pointer goes up over
-/// the same button it went down on. The topmost button is the one created last.
+/// the same button it went down on. The topmost button is the one created last. A slider under the
+/// pointer as it goes down is dragged instead, until the pointer goes up.
 /// </summary>
 public sealed class UiPointer
 {
     private readonly World _world;
     private UiButton? _pressed;
+    private UiSlider? _sliding;
 
     internal UiPointer(World world)
     {
@@ -19,12 +21,28 @@ public sealed class UiPointer
     /// <summary>The button under the pointer since it went down, if any.</summary>
     public UiButton? Pressed => _pressed.Alive() ? _pressed : null;
 
+    /// <summary>The slider the pointer is dragging, if any.</summary>
+    public UiSlider? Sliding => _sliding.Alive() ? _sliding : null;
+
     internal void Process()
     {
         var input = _world.Input;
         if (input.PointerDown)
         {
-            _pressed = HitTest(input.PointerPosition);
+            _sliding = SliderAt(input.PointerPosition);
+            _pressed = _sliding is null ? HitTest(input.PointerPosition) : null;
+            _sliding?.DragTo(input.PointerPosition.X);
+        }
+        else if (_sliding is not null)
+        {
+            if (_sliding.Alive())
+            {
+                _sliding.DragTo(input.PointerPosition.X);
+            }
+            if (input.PointerUp || !_sliding.Alive())
+            {
+                _sliding = null;
+            }
         }
         else if (input.PointerUp)
         {
@@ -45,6 +63,19 @@ public sealed class UiPointer
             if (b.IsActiveAndEnabled && b.GetComponent<UiRect>() is { } r && r.Contains(screenPoint))
             {
                 top = b;
+            }
+        }
+        return top;
+    }
+
+    private UiSlider? SliderAt(Vector2 screenPoint)
+    {
+        UiSlider? top = null;
+        foreach (var s in _world.FindObjectsOfType<UiSlider>())
+        {
+            if (s.IsActiveAndEnabled && s.Interactable && s.GetComponent<UiRect>() is { } r && r.Contains(screenPoint))
+            {
+                top = s;
             }
         }
         return top;

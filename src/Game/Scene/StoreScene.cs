@@ -61,6 +61,7 @@ public static class StoreScene
         EntranceBuilder.BuildDoor(w);
         EntranceBuilder.BuildSpawner(w, CustomerTemplates.Customer(w, money));
         var hud = HudBuilder.Build(w);
+        DebugLogBuilder.Build(w, hud.LogCaption);
         var player = BuildPlayer(w, hud);
         if (withExpansion)
         {

@@ -31,7 +31,7 @@ public static class ServicePlatform
         }
         if (world.Services.Get<DeviceBridge>() is null)
         {
-            world.Services.Set(new DeviceBridge(dataDir, settings.AdvertisingIdEnabled, settings.VersionName));
+            world.Services.Set(HearOn(world, new DeviceBridge(dataDir, settings.AdvertisingIdEnabled, settings.VersionName)));
         }
     }
 
@@ -39,13 +39,23 @@ public static class ServicePlatform
 
     public static EventsJournal Journal(World world) => GetOrMake(world, static w => EventsJournal.InMemory(w.Log));
 
-    public static DeviceBridge Device(World world) => GetOrMake(world, static w => new DeviceBridge(null, Settings(w).AdvertisingIdEnabled, Settings(w).VersionName));
+    public static DeviceBridge Device(World world) => GetOrMake(world, static w => HearOn(w, new DeviceBridge(null, Settings(w).AdvertisingIdEnabled, Settings(w).VersionName)));
 
     public static AnalyticsSdk Analytics(World world) => GetOrMake(world, static w => new AnalyticsSdk(Journal(w)));
 
     public static AttributionSdk Attribution(World world) => GetOrMake(world, static w => new AttributionSdk(w, Journal(w)));
 
     public static SocialSdk Social(World world) => GetOrMake(world, static w => new SocialSdk(w, Journal(w)));
+
+    /// <summary>The media volume drives the world's sound output, as a phone's does everything it plays.</summary>
+    private static DeviceBridge HearOn(World world, DeviceBridge bridge)
+    {
+        if (bridge.Audio is { } audio && world.Services.Get<IAudioBackend>() is { } output)
+        {
+            audio.Output = output;
+        }
+        return bridge;
+    }
 
     private static T GetOrMake<T>(World world, Func<World, T> make) where T : class
     {
