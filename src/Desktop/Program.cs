@@ -74,8 +74,8 @@ public static class Program
         }
         // the store's lock comes first, so a second copy touches nothing, not even the log
         var early = new CaptureSink();
-        // a line repeated every physics step is written once a second, with a count
-        var console = new RepeatFoldingSink(new TextWriterSink(Console.Out), TimeSpan.FromSeconds(1));
+        // a line repeated every physics step is written once a second of game time, with a count
+        var console = new RepeatFoldingSink(new TextWriterSink(Console.Out), 1.0);
         var log = new GameLog(console, early);
         using var store = DataDirectoryStore.Open(dir, log);
         using var file = TextWriterSink.AppendToFile(Path.Combine(dir, "log.txt"));
@@ -85,7 +85,7 @@ public static class Program
         {
             file.Write(line);
         }
-        using var foldedFile = new RepeatFoldingSink(file, TimeSpan.FromSeconds(1));
+        using var foldedFile = new RepeatFoldingSink(file, 1.0);
         log.AddSink(foldedFile);
         log.RemoveSink(early);
 
@@ -97,6 +97,7 @@ public static class Program
 
         int seed = cl.SeedGiven ? cl.Seed : Environment.TickCount;
         var world = new World(seed, log, store);
+        console.Clock = foldedFile.Clock = () => world.Time.UnscaledNow;
         log.Info("Zindleby starting: data in {0}, seed {1}", dir, seed);
         if (!cl.Headless)
         {

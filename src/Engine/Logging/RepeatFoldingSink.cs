@@ -4,38 +4,43 @@ namespace Zindleby.Engine;
 
 /// <summary>
 /// Keeps a log file a sensible size when a text is written over and over (a line on every physics
-/// step): a text already written within the last <see cref="Window"/> of its own clock is counted
-/// instead of written, and the next time it is written it says how many were held back. What is
-/// held back at the end is written by <see cref="Flush"/>.
+/// step): a text already written within the last <see cref="WindowSeconds"/> is counted instead of
+/// written, and the next time it is written it says how many were held back. The window runs on
+/// <see cref="Clock"/> (the game's time, once there is a game; the lines' own time before), so a fast
+/// headless run folds what a window run would. What is held back at the end is written by <see cref="Flush"/>.
 /// </summary>
-public sealed class RepeatFoldingSink(ILogSink inner, TimeSpan window) : ILogSink, IDisposable
+public sealed class RepeatFoldingSink(ILogSink inner, double windowSeconds) : ILogSink, IDisposable
 {
     private const int PruneAbove = 512;
 
     private readonly object _gate = new();
     private readonly Dictionary<(LogLevel, string), Seen> _seen = new();
 
-    public TimeSpan Window => window;
+    public double WindowSeconds => windowSeconds;
+
+    /// <summary>Seconds on the clock the window runs on; none: the lines' own local time.</summary>
+    public Func<double>? Clock { get; set; }
 
     public void Write(in LogLine line)
     {
-        LogLine? pass = null;
+        LogLine pass;
         lock (_gate)
         {
+            double now = Clock is { } clock ? clock() : line.LocalTime.Ticks / (double)TimeSpan.TicksPerSecond;
             var key = (line.Level, line.Text);
-            if (_seen.TryGetValue(key, out var seen) && line.LocalTime - seen.Written < window && line.LocalTime >= seen.Written)
+            if (_seen.TryGetValue(key, out var seen) && now - seen.Written < windowSeconds && now >= seen.Written)
             {
                 _seen[key] = seen with { Held = seen.Held + 1 };
                 return;
             }
             if (_seen.Count >= PruneAbove)
             {
-                Prune(line.LocalTime);
+                Prune(now, line.LocalTime);
             }
-            _seen[key] = new Seen(line.LocalTime, 0);
+            _seen[key] = new Seen(now, 0);
             pass = seen.Held > 0 ? line with { Text = line.Text + HeldNote(seen.Held) } : line;
         }
-        inner.Write(pass.Value);
+        inner.Write(pass);
     }
 
     /// <summary>Writes a note for every text with repeats still held back.</summary>
@@ -65,18 +70,18 @@ public sealed class RepeatFoldingSink(ILogSink inner, TimeSpan window) : ILogSin
     private static string HeldNote(int held) => string.Format(CultureInfo.InvariantCulture, " (repeated {0} more times)", held);
 
     /// <summary>Texts last written before the window can go; their held-back repeats are written first.</summary>
-    private void Prune(DateTime now)
+    private void Prune(double now, DateTime localTime)
     {
-        var old = _seen.Where(p => now - p.Value.Written >= window).ToList();
+        var old = _seen.Where(p => now - p.Value.Written >= windowSeconds || now < p.Value.Written).ToList();
         foreach (var (key, seen) in old)
         {
             if (seen.Held > 0)
             {
-                inner.Write(new LogLine(now, key.Item1, key.Item2 + HeldNote(seen.Held)));
+                inner.Write(new LogLine(localTime, key.Item1, key.Item2 + HeldNote(seen.Held)));
             }
             _seen.Remove(key);
         }
     }
 
-    private readonly record struct Seen(DateTime Written, int Held);
+    private readonly record struct Seen(double Written, int Held);
 }
