@@ -50,7 +50,7 @@ public static class FarmBuilder
         return nests.OrderBy(n => MathF.Abs(n.Transform.Position.X)).ToArray();
     }
 
-    private static FoodSpawner BuildNest(World w, Transform farm, Food egg, Vector3 pos)
+    internal static FoodSpawner BuildNest(World w, Transform farm, Food egg, Vector3 pos)
     {
         var nest = Obj(w, "Nest", farm, pos);
         Shape(nest, ShapeKind.Cylinder, new Vector3(0.9f, 0.16f, 0.9f), Straw, new Vector3(0f, 0.08f, 0f));
@@ -66,7 +66,7 @@ public static class FarmBuilder
         });
     }
 
-    private static FoodSpawner BuildCornStation(World w, Transform farm, Food corn)
+    internal static FoodSpawner BuildCornStation(World w, Transform farm, Food corn)
     {
         var station = Obj(w, "Corn Station", farm, CornStation);
         Shape(station, ShapeKind.Cylinder, new Vector3(1.5f, 0.08f, 1.5f), GoodsTemplates.ColorOf("Corn").WithAlpha(0.9f), new Vector3(0f, 0.04f, 0f));
@@ -87,7 +87,7 @@ public static class FarmBuilder
         return spawner;
     }
 
-    private static FoodPlaceManager BuildTrough(World w, Transform farm, int index, Vector3 pos, FoodSpawner cornStation)
+    internal static FoodPlaceManager BuildTrough(World w, Transform farm, int index, Vector3 pos, FoodSpawner? cornStation, int capacity = TroughCapacity)
     {
         var tray = Obj(w, $"Trough {index + 1}", farm, pos);
         // "Chicken", not "Shelf": customers and helpers leave it alone
@@ -97,9 +97,9 @@ public static class FarmBuilder
         var body = SolidBox(w, "Trough Body", tray.Transform, new Vector3(0f, 0.2f, 0f), new Vector3(1.8f, 0.4f, 0.6f), Palette.WoodDark);
         Part(w, body.Transform, "Trough Inside", ShapeKind.Box, new Vector3(0f, 0.17f, 0f), new Vector3(1.6f, 0.08f, 0.4f), Hex(0x6B4226));
         var slots = new List<Transform>();
-        for (int k = 0; k < TroughCapacity; k++)
+        for (int k = 0; k < capacity; k++)
         {
-            slots.Add(Obj(w, $"Slot {k}", tray.Transform, new Vector3(-0.6f + (k % 3) * 0.6f, 0.35f, k < 3 ? -0.08f : 0.08f)).Transform);
+            slots.Add(Obj(w, $"Slot {k}", tray.Transform, new Vector3(-0.6f + (k % 3) * 0.6f, 0.35f, -0.08f + (k / 3) * 0.16f)).Transform);
         }
         var top = Obj(w, "Trough Top", tray.Transform, slots[0].LocalPosition);
         var sign = Obj(w, "Trough Sign", tray.Transform, new Vector3(0f, 1.5f, 0.3f));
@@ -110,16 +110,16 @@ public static class FarmBuilder
         return tray.AddComponent<FoodPlaceManager>(m =>
         {
             m.HelperPos = helperPos.Transform;
-            m.collectFoodCapacity = TroughCapacity;
+            m.collectFoodCapacity = capacity;
             m.billbaord = sign;
             m.shelfFoodName = "Corn";
             m.shelfTopTransform = top.Transform;
             m.shelfPos = slots;
-            m.availableFoodSpawners = new[] { cornStation };
+            m.availableFoodSpawners = cornStation is null ? Array.Empty<FoodSpawner>() : new[] { cornStation };
         });
     }
 
-    private static void BuildChicken(World w, Transform farm, int index, Vector3 pos, FoodPlaceManager tray, FoodSpawner[] nests)
+    internal static Chicken BuildChicken(World w, Transform farm, int index, Vector3 pos, FoodPlaceManager tray, FoodSpawner[] nests)
     {
         var chicken = Obj(w, $"Chicken {index + 1}", farm, pos);
         var anim = chicken.AddComponent<AnimationController>();
@@ -151,7 +151,7 @@ public static class FarmBuilder
         sign.AddComponent<Billboard>();
         sign.SetActive(false);
 
-        chicken.AddComponent<Chicken>(c =>
+        return chicken.AddComponent<Chicken>(c =>
         {
             c.anim = anim;
             c.shelf = tray;
@@ -160,7 +160,7 @@ public static class FarmBuilder
         });
     }
 
-    private static void BuildFarmer(World w, Transform farm)
+    internal static Farmer BuildFarmer(World w, Transform farm)
     {
         var farmer = Obj(w, "Farmer", farm, StandPosition);
         // a carrier like the player: stations stack goods on it by this tag
@@ -194,7 +194,7 @@ public static class FarmBuilder
             m.foodCollectPos = anchor.Transform;
             m.maxFoodPlayerCarry = FarmerCapacity;
         });
-        farmer.AddComponent<Farmer>(f =>
+        return farmer.AddComponent<Farmer>(f =>
         {
             f.foodCollectPos = anchor.Transform;
             f.agent = agent;
