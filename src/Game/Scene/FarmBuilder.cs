@@ -172,21 +172,7 @@ public static class FarmBuilder
         Part(w, model.Transform, "Hat Brim", ShapeKind.Cylinder, new Vector3(0f, 1.98f, 0f), new Vector3(0.9f, 0.04f, 0.9f), Straw);
         // the stacking anchor is child 1, as on every carrier
         var anchor = Obj(w, "FoodCollectPos", farmer.Transform, new Vector3(0f, 1.0f, -0.75f));
-        farmer.AddComponent<CapsuleCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.Radius = 0.35f;
-            c.Height = 1.9f;
-            c.Center = new Vector3(0f, 0.95f, 0f);
-        });
-        var agent = farmer.AddComponent<NavigationAgent>(a =>
-        {
-            a.Speed = 3.5f;
-            a.Acceleration = 12f;
-            a.AngularSpeed = 540f;
-            a.StoppingDistance = 0.1f;
-            a.Radius = 0.35f;
-        });
+        var agent = HelperTemplates.WorkerBody(farmer, 3.5f);
         var anim = farmer.AddComponent<AnimationController>();
         farmer.AddComponent<WalkCycleView>(v => v.Parameter = Farmer.RunParameter);
         var stack = farmer.AddComponent<PlayerManager>(m =>
