@@ -96,7 +96,8 @@ public static class Program
         }
         // the store's lock comes first, so a second copy touches nothing, not even the log
         var early = new CaptureSink();
-        var console = new TextWriterSink(Console.Out);
+        // a line repeated every physics step is written once a second of game time, with a count
+        var console = new RepeatFoldingSink(new TextWriterSink(Console.Out), 1.0);
         var log = new GameLog(console, early);
         PersistentStore opened;
         try
@@ -115,7 +116,8 @@ public static class Program
         {
             file.Write(line);
         }
-        log.AddSink(file);
+        using var foldedFile = new RepeatFoldingSink(file, 1.0);
+        log.AddSink(foldedFile);
         log.RemoveSink(early);
 
         using var services = ServiceBootstrap.Start(cl.Services, config, dir);
@@ -130,6 +132,7 @@ public static class Program
         {
             DevelopmentMode.TurnOn(world);
         }
+        console.Clock = foldedFile.Clock = () => world.Time.UnscaledNow;
         log.Info("Zindleby starting: data in {0}, seed {1}", dir, seed);
         if (!cl.Headless)
         {

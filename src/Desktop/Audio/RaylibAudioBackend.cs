@@ -64,6 +64,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
+    public void SetMasterVolume(float volume) => Raylib.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
+
     /// <summary>Whether the source's sound is playing on the device now.</summary>
     public bool IsPlaying(AudioSource source) => _playing.TryGetValue(source, out var p) && Raylib.IsSoundPlaying(p.Alias);
 

@@ -86,6 +86,9 @@ public sealed class SceneCollector
                 case PopView p when anim is not null:
                     pop = Pop(p, anim) * pop;
                     break;
+                case PeckView k when anim is not null:
+                    pop = Peck(k, anim) * pop;
+                    break;
                 case HingeSwingView h:
                     hinge = h;
                     open = Swing(h, anim, dt);
@@ -143,6 +146,19 @@ public sealed class SceneCollector
             return Matrix4x4.Identity;
         }
         return Matrix4x4.CreateScale(1f + view.Swell * MathF.Sin(MathF.PI * (float)(since / view.Seconds)));
+    }
+
+    private static Matrix4x4 Peck(PeckView view, AnimationController anim)
+    {
+        double since = anim.SecondsSinceTrigger(view.Trigger);
+        if (since < 0 || since >= view.Seconds)
+        {
+            return Matrix4x4.Identity;
+        }
+        // each peck a quick dip and back; +x tips the object's front (+z) down
+        float phase = (float)(since / view.Seconds) * view.Pecks;
+        float dip = MathF.Sin(MathF.PI * (phase - MathF.Floor(phase)));
+        return Matrix4x4.CreateRotationX(view.Angle * dip);
     }
 
     private float Swing(HingeSwingView hinge, AnimationController? anim, float dt)

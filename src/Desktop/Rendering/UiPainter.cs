@@ -85,6 +85,10 @@ internal sealed class UiPainter
             {
                 DrawImage(world.Log, image, box, look, button is not null, world.Screen.UiScale);
             }
+            if (o.GetComponent<UiSlider>() is { Enabled: true } slider)
+            {
+                DrawSlider(slider, box, world.Screen.UiScale);
+            }
             if (o.GetComponent<UiText>() is { Enabled: true } text)
             {
                 DrawText(text, box, look, world.Screen.UiScale);
@@ -171,6 +175,24 @@ internal sealed class UiPainter
         {
             Raylib.DrawRectangleRounded(box, r, segments, color);
         }
+    }
+
+    /// <summary>The filled part of the track up to the value, and a knob at the value.</summary>
+    private static void DrawSlider(UiSlider slider, Rectangle track, float scale)
+    {
+        if (track.Width <= 0f || track.Height <= 0f)
+        {
+            return;
+        }
+        var fillColor = slider.Interactable ? slider.FillColor : Colors.Disabled(slider.FillColor);
+        float x = track.X + track.Width * slider.Value;
+        var fill = track with { Width = Math.Max(track.Height, x - track.X) };
+        Raylib.DrawRectangleRounded(fill, 1f, 12, Colors.ToColor(fillColor));
+        var centre = new Vector2(Math.Clamp(x, track.X + track.Height / 2f, track.X + track.Width - track.Height / 2f), track.Y + track.Height / 2f);
+        float radius = track.Height * 0.72f;
+        Raylib.DrawCircleV(centre + new Vector2(0f, 3f * scale), radius, new Color(20, 24, 40, 90));
+        Raylib.DrawCircleV(centre, radius, Color.White);
+        Raylib.DrawCircleV(centre, radius * 0.45f, Colors.ToColor(fillColor));
     }
 
     private void DrawText(UiText text, Rectangle box, ButtonLook look, float scale)

@@ -12,6 +12,9 @@ public interface IAudioBackend
     /// <summary>Applies the source's mute and volume to whatever it is playing.</summary>
     void Apply(AudioSource source);
 
+    /// <summary>The device's volume over every source, 0 to 1: what the system's media volume sets.</summary>
+    void SetMasterVolume(float volume);
+
     /// <summary>Called once a frame by the host, on the thread that owns the device.</summary>
     void Update();
 }

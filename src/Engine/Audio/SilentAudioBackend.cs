@@ -11,5 +11,7 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public void Apply(AudioSource source) { }
 
+    public void SetMasterVolume(float volume) { }
+
     public void Update() { }
 }

@@ -14,6 +14,7 @@ public enum Key
     Down,
     Left,
     Right,
+    F3,
     F11,
     Escape,
     Alpha1,

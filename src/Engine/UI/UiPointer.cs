@@ -4,13 +4,15 @@ namespace Zindleby.Engine;
 
 /// <summary>
 /// Turns the primary pointer into button clicks: a button is clicked when the pointer goes up over
-/// the same button it went down on. The topmost button is that of the canvas with the highest
-/// sort order, and within a canvas the one created last.
+/// the same button it went down on. A slider under the pointer as it goes down is dragged instead,
+/// until the pointer goes up. The topmost control is that of the canvas with the highest sort
+/// order, and within a canvas the one created last.
 /// </summary>
 public sealed class UiPointer
 {
     private readonly World _world;
     private UiButton? _pressed;
+    private UiSlider? _sliding;
 
     internal UiPointer(World world)
     {
@@ -20,12 +22,31 @@ public sealed class UiPointer
     /// <summary>The button under the pointer since it went down, if any.</summary>
     public UiButton? Pressed => _pressed.Alive() ? _pressed : null;
 
+    /// <summary>The slider the pointer is dragging, if any.</summary>
+    public UiSlider? Sliding => _sliding.Alive() ? _sliding : null;
+
     internal void Process()
     {
         var input = _world.Input;
         if (input.PointerDown)
         {
-            _pressed = HitTest(input.PointerPosition);
+            var button = HitTest(input.PointerPosition);
+            var slider = SliderAt(input.PointerPosition);
+            // a slider under a higher canvas (an ad over the settings panel) is out of reach
+            _sliding = slider is not null && (button is null || Order(slider) >= Order(button)) ? slider : null;
+            _pressed = _sliding is null ? button : null;
+            _sliding?.DragTo(input.PointerPosition.X);
+        }
+        else if (_sliding is not null)
+        {
+            if (_sliding.Alive())
+            {
+                _sliding.DragTo(input.PointerPosition.X);
+            }
+            if (input.PointerUp || !_sliding.Alive())
+            {
+                _sliding = null;
+            }
         }
         else if (input.PointerUp)
         {
@@ -46,7 +67,7 @@ public sealed class UiPointer
         {
             if (b.IsActiveAndEnabled && b.GetComponent<UiRect>() is { } r && r.Contains(screenPoint))
             {
-                int order = Canvas.Of(b.SceneObject)?.SortOrder ?? 0;
+                int order = Order(b);
                 if (order >= topOrder)
                 {
                     top = b;
@@ -56,4 +77,25 @@ public sealed class UiPointer
         }
         return top;
     }
+
+    private UiSlider? SliderAt(Vector2 screenPoint)
+    {
+        UiSlider? top = null;
+        int topOrder = int.MinValue;
+        foreach (var s in _world.FindObjectsOfType<UiSlider>())
+        {
+            if (s.IsActiveAndEnabled && s.Interactable && s.GetComponent<UiRect>() is { } r && r.Contains(screenPoint))
+            {
+                int order = Order(s);
+                if (order >= topOrder)
+                {
+                    top = s;
+                    topOrder = order;
+                }
+            }
+        }
+        return top;
+    }
+
+    private static int Order(Component c) => Canvas.Of(c.SceneObject)?.SortOrder ?? 0;
 }

@@ -30,6 +30,7 @@ public sealed class AutoplayBot
     private bool _pointerDown;
     private Errand _errand = Errand.None;
     private FoodPlaceManager? _shelf;
+    private FoodSpawner? _station;
     private double _errandStarted;
     private Vector3 _lastPos;
     private double _lastProgress;
@@ -109,11 +110,28 @@ public sealed class AutoplayBot
             case Errand.Fetch:
                 {
                     bool full = stack.collectedFood.Count >= stack.maxFoodPlayerCarry;
-                    bool enough = stack.collectedFood.Count(f => f.foodName == _shelf!.shelfFoodName) >= Need(_shelf!);
+                    int carried = stack.collectedFood.Count(f => f.foodName == _shelf!.shelfFoodName);
+                    bool enough = carried >= Need(_shelf!);
                     if (full || enough || now - _errandStarted > 25)
                     {
                         Start(Errand.Stock, now);
                         Head(StockSpot(_shelf!));
+                    }
+                    else if (_shelf!.availableFoodSpawners.Length > 1 && Arrived(pos) && (_station is null || !Waiting(_station)))
+                    {
+                        // a shelf fed by several stations (the nests): on to the next item waiting, or
+                        // back to the shelf with what was found
+                        var next = WaitingStation(_shelf, pos);
+                        if (next is not null)
+                        {
+                            _station = next;
+                            Head(next.Transform.Position);
+                        }
+                        else if (carried > 0)
+                        {
+                            Start(Errand.Stock, now);
+                            Head(StockSpot(_shelf));
+                        }
                     }
                     break;
                 }
@@ -194,7 +212,8 @@ public sealed class AutoplayBot
             Head(StockSpot(shelf));
             return;
         }
-        var station = shelf.availableFoodSpawners.FirstOrDefault(s => s.Alive());
+        var station = shelf.availableFoodSpawners.Length > 1 ? WaitingStation(shelf, stack.Transform.Position) : shelf.availableFoodSpawners.FirstOrDefault(s => s.Alive());
+        _station = station;
         if (station is null)
         {
             _shelf = null;
@@ -491,11 +510,41 @@ public sealed class AutoplayBot
             {
                 continue;
             }
+            if (carried == 0 && shelf.availableFoodSpawners.Length > 1 && WaitingStation(shelf, stack.Transform.Position) is null)
+            {
+                // the nests are all empty: nothing to fetch yet
+                continue;
+            }
             int score = waiting * 100 + carried * 50 - have;
             if (score > bestScore)
             {
                 bestScore = score;
                 best = shelf;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>An item lies at the station, not yet taken (a taken one has left the station for its carrier).</summary>
+    private static bool Waiting(FoodSpawner station) =>
+        station.foodObj.Alive() && station.foodObj.Transform.Parent == station.Transform;
+
+    /// <summary>The nearest of the shelf's stations with an item waiting, or none.</summary>
+    private static FoodSpawner? WaitingStation(FoodPlaceManager shelf, Vector3 from)
+    {
+        FoodSpawner? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var station in shelf.availableFoodSpawners)
+        {
+            if (!station.Alive() || !station.IsActiveAndEnabled || !Waiting(station))
+            {
+                continue;
+            }
+            float d = Vector3.DistanceSquared(station.Transform.Position, from);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = station;
             }
         }
         return best;

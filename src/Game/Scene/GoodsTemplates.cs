@@ -7,6 +7,9 @@ public static class GoodsTemplates
 {
     public static readonly string[] Kinds = { "Milk", "Bread", "Apple", "Juice", "Cheese", "Soda" };
 
+    /// <summary>The farm's goods: corn that the chickens eat, and their eggs, which the store sells.</summary>
+    public static readonly string[] FarmKinds = { "Corn", "Egg" };
+
     public static Rgba ColorOf(string kind) => kind switch
     {
         "Milk" => Hex(0x4A90E2),
@@ -28,6 +31,8 @@ public static class GoodsTemplates
             f.foodName = kind;
             f.speed = 0.3f;
             f.jumpPower = 2f;
+            // an egg taken leaves its nest empty until the chicken lays again
+            f.notSpawnAuto = kind == "Egg";
         });
         t.AddComponent<SphereCollider>(c =>
         {
@@ -66,6 +71,15 @@ public static class GoodsTemplates
                 Shape(t, ShapeKind.Cylinder, new(0.4f, 0.62f, 0.4f), ColorOf(kind), new(0, 0.31f, 0));
                 Part(w, tr, "Band", ShapeKind.Cylinder, new(0, 0.3f, 0), new(0.42f, 0.16f, 0.42f), Palette.White);
                 Part(w, tr, "Top", ShapeKind.Cylinder, new(0, 0.64f, 0), new(0.34f, 0.05f, 0.34f), Palette.Metal);
+                break;
+            case "Egg":
+                Shape(t, ShapeKind.Sphere, new(0.42f, 0.55f, 0.42f), ColorOf(kind), new(0, 0.28f, 0));
+                Part(w, tr, "Speckle", ShapeKind.Sphere, new(0.12f, 0.36f, -0.16f), new(0.07f, 0.07f, 0.04f), Hex(0xC9A66B));
+                break;
+            case "Corn":
+                Shape(t, ShapeKind.Capsule, new(0.26f, 0.6f, 0.26f), ColorOf(kind), new(0, 0.3f, 0));
+                Part(w, tr, "Husk L", ShapeKind.Sphere, new(-0.1f, 0.18f, 0), new(0.1f, 0.4f, 0.2f), Hex(0x6AA84F));
+                Part(w, tr, "Husk R", ShapeKind.Sphere, new(0.1f, 0.18f, 0), new(0.1f, 0.4f, 0.2f), Hex(0x6AA84F));
                 break;
             default:
                 Shape(t, ShapeKind.Sphere, new(0.5f, 0.6f, 0.5f), ColorOf(kind), new(0, 0.3f, 0));

@@ -26,21 +26,7 @@ public static class HelperTemplates
         var sparkle = Obj(w, "Upgrade Particle", t.Transform, new Vector3(0f, 1f, 0f));
         var particle = sparkle.AddComponent<ParticleEffect>();
 
-        t.AddComponent<CapsuleCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.Radius = 0.35f;
-            c.Height = 1.9f;
-            c.Center = new Vector3(0f, 0.95f, 0f);
-        });
-        var agent = t.AddComponent<NavigationAgent>(a =>
-        {
-            a.Speed = speed;
-            a.Acceleration = 12f;
-            a.AngularSpeed = 540f;
-            a.StoppingDistance = 0.1f;
-            a.Radius = 0.35f;
-        });
+        var agent = WorkerBody(t, speed);
         var anim = t.AddComponent<AnimationController>();
         var stack = t.AddComponent<PlayerManager>(m =>
         {
@@ -57,5 +43,25 @@ public static class HelperTemplates
             h._PlayerManager = stack;
         });
         return t;
+    }
+
+    /// <summary>A worker's trigger capsule and its agent: the helper's and the farmer's.</summary>
+    public static NavigationAgent WorkerBody(SceneObject o, float speed)
+    {
+        o.AddComponent<CapsuleCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Radius = 0.35f;
+            c.Height = 1.9f;
+            c.Center = new Vector3(0f, 0.95f, 0f);
+        });
+        return o.AddComponent<NavigationAgent>(a =>
+        {
+            a.Speed = speed;
+            a.Acceleration = 12f;
+            a.AngularSpeed = 540f;
+            a.StoppingDistance = 0.1f;
+            a.Radius = 0.35f;
+        });
     }
 }

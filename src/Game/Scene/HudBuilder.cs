@@ -21,7 +21,8 @@ public static class HudBuilder
         UiText CapacityPrice,
         UiImage MusicIcon,
         UiImage SoundIcon,
-        UiButton RewardCash);
+        UiButton RewardCash,
+        UiText LogCaption);
 
     public static Hud Build(World w)
     {
@@ -49,12 +50,20 @@ public static class HudBuilder
         Rect(w, hint.Transform, "Hand", new Vector2(64f, 64f), "icon-hand", Rgba.White, anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), pos: Vector2.Zero);
         Text(w, hint.Transform, "Hint Text", "Drag anywhere to move", 30f, new Vector2(380f, 44f), TextAlign.Center, anchor: new(0.5f, 0f), pivot: new(0.5f, 0f), pos: Vector2.Zero);
 
-        // settings panel: music and sound switches
+        // settings panel: music and sound switches, the volume, the on-screen log
         var settings = Panel(w, ct, "Settings Panel", "Settings", out var closeSettings);
-        var musicButton = IconButton(w, settings.Transform, "Music Button", "icon-music", new(-70f, -20f), anchor: new(0.5f, 0.5f), size: 96f);
-        var soundButton = IconButton(w, settings.Transform, "Sound Button", "icon-sound", new(70f, -20f), anchor: new(0.5f, 0.5f), size: 96f);
-        Text(w, settings.Transform, "Music Label", "Music", 24f, new Vector2(120f, 32f), TextAlign.Center, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: new(-70f, -88f));
-        Text(w, settings.Transform, "Sound Label", "Sound", 24f, new Vector2(120f, 32f), TextAlign.Center, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: new(70f, -88f));
+        settings.GetComponent<UiRect>()!.Size = new Vector2(460f, 450f);
+        var musicButton = IconButton(w, settings.Transform, "Music Button", "icon-music", new(-70f, 72f), anchor: new(0.5f, 0.5f), size: 96f);
+        var soundButton = IconButton(w, settings.Transform, "Sound Button", "icon-sound", new(70f, 72f), anchor: new(0.5f, 0.5f), size: 96f);
+        Text(w, settings.Transform, "Music Label", "Music", 24f, new Vector2(120f, 32f), TextAlign.Center, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: new(-70f, 4f));
+        Text(w, settings.Transform, "Sound Label", "Sound", 24f, new Vector2(120f, 32f), TextAlign.Center, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: new(70f, 4f));
+        VolumeControl(w, settings.Transform);
+        var logButton = Rect(w, settings.Transform, "Log Button", new Vector2(220f, 58f), "", ButtonColor, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: new(0f, -150f));
+        logButton.GetComponent<UiImage>()!.Roundness = 0.5f;
+        var logCaption = Text(w, logButton.Transform, "Log Caption", Devlogger.OpenCaption, 26f, new Vector2(200f, 50f), TextAlign.Center, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: Vector2.Zero);
+        logCaption.Color = IconColor;
+        logCaption.Outline = false;
+        logButton.SceneObject.AddComponent<UiButton>().AddListener(() => Devlogger.instance?.ToggleLogger());
 
         // capacity panel: one more item on the stack, at a price
         var capacity = Panel(w, ct, "Capacity Panel", "Carry More", out var closeCapacity);
@@ -96,7 +105,23 @@ public static class HudBuilder
         soundButton.AddListener(() => AudioManager.Instance?.SoundToggle());
 
         return new Hud(canvas, joystick, manager, buyButton, price,
-            Icon(musicButton), Icon(soundButton), rewardCash);
+            Icon(musicButton), Icon(soundButton), rewardCash, logCaption);
+    }
+
+    /// <summary>The volume row: its name, the slider over the device's media volume, and the volume in per cent.</summary>
+    private static void VolumeControl(World w, Transform panel)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        Text(w, panel, "Volume Label", "Volume", 24f, new Vector2(110f, 32f), TextAlign.Left, anchor: centre, pivot: new(0f, 0.5f), pos: new(-205f, -62f));
+        var track = Rect(w, panel, "Volume Slider", new Vector2(220f, 30f), "", new Rgba(1f, 1f, 1f, 0.22f), anchor: centre, pivot: centre, pos: new(30f, -62f));
+        track.GetComponent<UiImage>()!.Roundness = 0.5f;
+        var slider = track.SceneObject.AddComponent<UiSlider>(s => s.FillColor = AccentColor);
+        var value = Text(w, panel, "Volume Value", "", 22f, new Vector2(66f, 32f), TextAlign.Right, anchor: centre, pivot: new(1f, 0.5f), pos: new(215f, -62f));
+        track.SceneObject.AddComponent<VolumeSlider>(v =>
+        {
+            v.slider = slider;
+            v.valueText = value;
+        });
     }
 
     private static UiImage Icon(UiButton button) => button.Transform.GetChild(0).SceneObject.GetComponent<UiImage>()!;

@@ -5,8 +5,9 @@ using static SceneKit;
 /// <summary>
 /// How the store grows. It opens with the bread and apple sections; unlock points, cheapest first,
 /// open the milk and juice sections, the helper points, the annex through the right wall (cheese,
-/// then soda) and the farm gate in the back wall. While locked, each shows what it opens as a
-/// roped-off outline, so a player sees what comes next.
+/// then soda) and the farm gate in the back wall; once the farm is open, its eggs get a shelf of their
+/// own in the store. While locked, each shows what it opens as a roped-off outline, so a player
+/// sees what comes next.
 /// </summary>
 public static class StoreExpansion
 {
@@ -36,7 +37,12 @@ public static class StoreExpansion
         (5, 1200, "Soda"),
         (6, 2000, "Helper 2"),
         (7, 5000, "Farm"),
+        (8, 1500, "Eggs"),
     };
+
+    /// <summary>The egg shelf stands in the open floor between the entrance and the shelf row, facing the entrance.</summary>
+    public static readonly Vector3 EggShelfPosition = new(0.5f, 0f, 0.8f);
+    public static readonly Vector3 EggPadPosition = new(0.5f, 0f, -2.6f);
 
     /// <summary>Helper points: their number and the base price of the hire and of each upgrade step.</summary>
     public static readonly (int SrNo, int MoneyIncreaseVal, Vector3 Position)[] HelperPoints =
@@ -83,8 +89,17 @@ public static class StoreExpansion
         Lock(w, 5, soda, new Vector3(AnnexKinds[1].X, 0f, 2.0f), ShelfOutline(soda), annex.Transform);
 
         var farm = BuildFarm(w);
+        var nests = FarmBuilder.Build(w, farm.Transform, templates["Egg"], templates["Corn"]);
         var farmOutline = Outline(w, "Farm Outline", new Vector3(0f, 0f, (StoreScene.MaxZ + FarmMaxZ) / 2f + 0.3f), new Vector2(FarmMaxX - FarmMinX - 0.4f, FarmMaxZ - StoreScene.MaxZ - 1.2f), true);
         Lock(w, 7, farm, new Vector3(0f, 0f, 9.3f), new[] { gate, farmOutline });
+
+        // the egg shelf's point and outline wait under the farm, so they appear with it
+        var eggs = w.CreateObject("Egg Section");
+        var eggShelf = ShelfBuilder.Build(w, "Egg", EggShelfPosition, nests);
+        eggShelf.Transform.SetParent(eggs.Transform, keepWorld: true);
+        var eggOutline = Outline(w, "Egg Outline", EggShelfPosition + new Vector3(0f, 0f, -0.1f), new Vector2(3.9f, 1.4f), false);
+        eggOutline.Transform.SetParent(farm.Transform, keepWorld: true);
+        Lock(w, 8, eggs, EggPadPosition, new[] { eggOutline }, farm.Transform);
     }
 
     /// <summary>Walkers may use the annex and the farm; their closed openings keep them out until then.</summary>
@@ -181,7 +196,7 @@ public static class StoreExpansion
         return annex;
     }
 
-    /// <summary>The fenced farm area behind the back wall; empty until chickens move in.</summary>
+    /// <summary>The fenced farm area behind the back wall: its ground, fence, sign and barn.</summary>
     private static SceneObject BuildFarm(World w)
     {
         var farm = w.CreateObject("Farm");

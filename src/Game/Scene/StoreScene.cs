@@ -41,7 +41,7 @@ public static class StoreScene
         // the class-wide counters (sections unlocked, sessions) belong to this world, services or not
         ServiceRun.Begin(w);
         var templates = new Dictionary<string, Food>();
-        foreach (var kind in GoodsTemplates.Kinds)
+        foreach (var kind in GoodsTemplates.Kinds.Concat(GoodsTemplates.FarmKinds))
         {
             templates[kind] = GoodsTemplates.Create(w, kind);
         }
@@ -61,6 +61,7 @@ public static class StoreScene
         EntranceBuilder.BuildDoor(w);
         EntranceBuilder.BuildSpawner(w, CustomerTemplates.Customer(w, money));
         var hud = HudBuilder.Build(w);
+        DebugLogBuilder.Build(w, hud.LogCaption);
         var player = BuildPlayer(w, hud);
         if (withExpansion)
         {

@@ -4,28 +4,44 @@ namespace Zindleby.Platform;
 
 /// <summary>
 /// The device facts the service layer asks the phone for: build facts, the application's version
-/// name and the advertising id. The id is random per installation, kept in the data directory, and
-/// cannot be read (the read fails) when the player has turned it off in the settings.
+/// name, the advertising id and the audio service with its media volume. The id is random per
+/// installation, kept in the data directory, and cannot be read (the read fails) when the player has
+/// turned it off in the settings.
 /// </summary>
 public sealed class DeviceBridge
 {
     public const string AdvertisingIdFileName = "advertising_id";
+    public const string AudioService = "audio";
 
     private readonly string? _dataDir;
     private readonly bool _advertisingIdEnabled;
     private readonly string _versionName;
     private readonly BuildVersionInfo _build;
     private string? _memoryId;
+    private readonly MediaAudio? _audio;
 
-    public DeviceBridge(string? dataDir, bool advertisingIdEnabled, string? versionName = null, BuildVersionInfo? build = null)
+    public DeviceBridge(string? dataDir, bool advertisingIdEnabled, string? versionName = null, BuildVersionInfo? build = null, bool hasAudioService = true)
     {
         _dataDir = dataDir;
+        _audio = hasAudioService ? new MediaAudio(dataDir) : null;
         _advertisingIdEnabled = advertisingIdEnabled;
         _versionName = string.IsNullOrEmpty(versionName) ? ProgramVersion() : versionName;
         _build = build ?? BuildVersionInfo.OfRunningSystem();
     }
 
     public int AdvertisingIdReads { get; private set; }
+
+    public int SystemServiceLookups { get; private set; }
+
+    /// <summary>The audio service, whether or not anyone asked for it yet: the host hangs the audio output on it.</summary>
+    public MediaAudio? Audio => _audio;
+
+    /// <summary>A system service by name; only the audio service is there, and none on a device without one.</summary>
+    public object? GetSystemService(string name)
+    {
+        SystemServiceLookups++;
+        return name == AudioService ? _audio : null;
+    }
 
     public BuildVersionInfo GetBuildVersion() => _build;
 

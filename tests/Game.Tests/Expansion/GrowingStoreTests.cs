@@ -27,7 +27,8 @@ public sealed class GrowingStoreTests
         var shelves = g.World.FindObjectsWithTag("Shelf").Select(s => s.GetComponent<FoodPlaceManager>()!.shelfFoodName).Order().ToArray();
         Assert.Equal(new[] { "Apple", "Bread" }, shelves);
         var points = g.World.FindObjectsOfType<BuyPoint>();
-        Assert.Equal(StoreExpansion.Points.Select(p => p.SrNo).Where(n => n != 5).Order(), points.Select(p => p.srNo).Order());
+        // soda's point waits inside the annex, the eggs' inside the farm
+        Assert.Equal(StoreExpansion.Points.Select(p => p.SrNo).Where(n => n is not 5 and not 8).Order(), points.Select(p => p.srNo).Order());
         foreach (var p in points)
         {
             Assert.False(p.objectToUnlock.ActiveSelf, $"point {p.srNo} shows what it opens");
@@ -40,7 +41,7 @@ public sealed class GrowingStoreTests
     }
 
     [Fact]
-    public void The_whole_store_open_has_six_sections_no_points_its_openings_clear_and_every_station_and_point_within_reach()
+    public void The_whole_store_open_has_seven_sections_no_points_its_openings_clear_and_every_station_and_point_within_reach()
     {
         var g = TestGame.WithGrowingStore(store: AllUnlocked());
         g.Run(0.1f);
@@ -53,7 +54,7 @@ public sealed class GrowingStoreTests
         Assert.Contains(reveals, r => r.hideWhenOpen.Any(o => o.Name == "Farm Gate"));
         Assert.All(reveals.SelectMany(r => r.hideWhenOpen), o => Assert.False(o.ActiveInHierarchy, $"{o.Name} still stands"));
         var shelves = g.World.FindObjectsWithTag("Shelf").Select(s => s.GetComponent<FoodPlaceManager>()!).ToList();
-        Assert.Equal(GoodsTemplates.Kinds.Order(), shelves.Select(s => s.shelfFoodName).Order());
+        Assert.Equal(GoodsTemplates.Kinds.Append("Egg").Order(), shelves.Select(s => s.shelfFoodName).Order());
 
         var nav = g.World.Navigation;
         var path = new List<Vector3>();
@@ -76,6 +77,20 @@ public sealed class GrowingStoreTests
             }
         }
         Assert.True(nav.FindPath(StoreScene.PlayerStart, new Vector3(0f, 0f, 20f), 0.45f, path) && Vector3.Distance(path[^1], new Vector3(0f, 0f, 20f)) < 0.5f, "the farm is out of reach");
+    }
+
+    [Fact]
+    public void In_the_open_farm_the_farmer_feeds_the_chickens_and_their_eggs_reach_the_shelf_and_sell()
+    {
+        var (summary, session, log) = PlayHeadless(AllUnlocked(), 3, 420);
+        using var doc = JsonDocument.Parse(summary);
+        var sold = doc.RootElement.GetProperty("soldByKind");
+        // the troughs start empty and the bot never fetches corn: every egg was fed by the farmer
+        Assert.True(log.Texts.Count(t => t == "Eat") >= 5, $"{log.Texts.Count(t => t == "Eat")} eggs laid");
+        Assert.True(sold.TryGetProperty("Egg", out var eggs) && eggs.GetInt32() > 0, summary);
+        Assert.Contains(log.Texts, t => t.StartsWith("Collided  Trough", StringComparison.Ordinal));
+        Assert.Empty(log.Errors);
+        session.Dispose();
     }
 
     private static (string Summary, GameSession Session, CaptureSink Log) PlayHeadless(PersistentStore store, int seed, double seconds)

@@ -21,6 +21,10 @@ public sealed class RecordingAudio : IAudioBackend
 
     public void Apply(AudioSource source) { }
 
+    public float MasterVolume { get; private set; } = 1f;
+
+    public void SetMasterVolume(float volume) => MasterVolume = volume;
+
     public void Update() { }
 
     public int Count(string name) => Started.Count(s => s == name);

@@ -117,12 +117,7 @@ public class Helper : Component
         }
         removedAnyFood = true;
         Stocking.Place(item, shelf, stack, "PlaceFood");
-        foodCollectPos.LocalPosition = initialFoodCollectPos;
-        foreach (var left in stack)
-        {
-            left.Transform.LocalPosition = foodCollectPos.LocalPosition;
-            foodCollectPos.LocalPosition += new Vector3(0f, 1.0f, 0f);
-        }
+        Stocking.Restack(stack, foodCollectPos, initialFoodCollectPos);
         removedAnyFood = false;
     }
 

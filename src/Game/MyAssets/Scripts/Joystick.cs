@@ -20,6 +20,11 @@ public class Joystick : Component
     protected override void Update()
     {
         var input = World.Input;
+        if (World.UiPointer.Sliding is not null)
+        {
+            // a finger on a slider drags the slider, not the character
+            return;
+        }
         var p = new Vector3(input.PointerPosition.X, input.PointerPosition.Y, 0f);
         if (input.PointerDown)
         {

@@ -107,13 +107,7 @@ public class Player : Component
     /// <summary>Closes up the stack from the bottom after an item left it.</summary>
     internal static void Restack(PlayerManager carrier)
     {
-        var anchor = carrier.foodCollectPos;
-        anchor.LocalPosition = carrier.initialFoodCollectPos;
-        foreach (var left in carrier.collectedFood)
-        {
-            left.Transform.LocalPosition = anchor.LocalPosition;
-            anchor.LocalPosition += new System.Numerics.Vector3(0f, 1.0f, 0f);
-        }
+        Stocking.Restack(carrier.collectedFood, carrier.foodCollectPos, carrier.initialFoodCollectPos);
     }
 
     public void IncreasePlayerCapacity()

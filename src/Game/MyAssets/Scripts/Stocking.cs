@@ -1,4 +1,7 @@
-/// <summary>What the player's and a helper's stocking share: the item they take, and its way onto the shelf.</summary>
+using System.Numerics;
+using Zindleby.Engine;
+
+/// <summary>What the player's, a helper's and the farmer's stocking share: the item they take, its way onto the shelf, the re-stack after.</summary>
 public static class Stocking
 {
     /// <summary>The topmost item of <paramref name="kind"/> on the stack, or none.</summary>
@@ -24,5 +27,16 @@ public static class Stocking
         shelf.MoveShelfTopTransform();
         item.goToCustomer = true;
         stack.Remove(item);
+    }
+
+    /// <summary>The items left close up from <paramref name="from"/> upward in steps of 1.0; the anchor ends above the top one.</summary>
+    public static void Restack(List<Food> stack, Transform anchor, Vector3 from)
+    {
+        anchor.LocalPosition = from;
+        foreach (var left in stack)
+        {
+            left.Transform.LocalPosition = anchor.LocalPosition;
+            anchor.LocalPosition += new Vector3(0f, 1.0f, 0f);
+        }
     }
 }

@@ -32,7 +32,7 @@ public static class ServicePlatform
         }
         if (world.Services.Get<DeviceBridge>() is null)
         {
-            world.Services.Set(new DeviceBridge(dataDir, settings.AdvertisingIdEnabled, settings.VersionName));
+            world.Services.Set(HearOn(world, new DeviceBridge(dataDir, settings.AdvertisingIdEnabled, settings.VersionName)));
         }
     }
 
@@ -40,7 +40,7 @@ public static class ServicePlatform
 
     public static EventsJournal Journal(World world) => GetOrMake(world, static w => EventsJournal.InMemory(w.Log));
 
-    public static DeviceBridge Device(World world) => GetOrMake(world, static w => new DeviceBridge(null, Settings(w).AdvertisingIdEnabled, Settings(w).VersionName));
+    public static DeviceBridge Device(World world) => GetOrMake(world, static w => HearOn(w, new DeviceBridge(null, Settings(w).AdvertisingIdEnabled, Settings(w).VersionName)));
 
     public static AnalyticsSdk Analytics(World world) => GetOrMake(world, static w => new AnalyticsSdk(Journal(w)));
 
@@ -57,6 +57,16 @@ public static class ServicePlatform
 
     /// <summary>The device's clock; tests hang a clock of their own on the world to move it.</summary>
     public static TimeProvider Clock(World world) => world.Services.Get<TimeProvider>() ?? TimeProvider.System;
+
+    /// <summary>The media volume drives the world's sound output, as a phone's does everything it plays.</summary>
+    private static DeviceBridge HearOn(World world, DeviceBridge bridge)
+    {
+        if (bridge.Audio is { } audio && world.Services.Get<IAudioBackend>() is { } output)
+        {
+            audio.Output = output;
+        }
+        return bridge;
+    }
 
     private static T GetOrMake<T>(World world, Func<World, T> make) where T : class
     {
