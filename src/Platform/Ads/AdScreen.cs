@@ -97,6 +97,11 @@ public sealed class AdScreen : Component
     protected override void Update()
     {
         Network.Advance(World.Time.UnscaledDeltaTime);
+        // Escape is the desktop's back key: it does what the close button does, and only once it is shown
+        if (World.Input.GetKeyDown(Key.Escape) && Network.Showing is { CloseAvailable: true } ad)
+        {
+            ad.Close();
+        }
     }
 
     protected override void LateUpdate()
