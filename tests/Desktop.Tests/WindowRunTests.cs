@@ -73,7 +73,7 @@ public sealed class WindowRunTests : IDisposable
         // 1280x720 with an 80-pixel banner: the panel is centred in the 640 pixels above it
         Assert.True(ShowsPanel(panel), "the reward panel's card and its two choices are not where they belong");
         Assert.False(ShowsPanel(ad), "the panel's colours are in the interstitial's shot too: the check proves nothing");
-        Assert.True(BannerCreative(panel) is not null, "no banner strip below the panel");
+        Assert.True(BannerCreative(panel) is not null, "no banner strip below the panel, dimmed with the store");
 
         var creative = AdCard(ad);
         Assert.True(creative is not null, "no house ad card on a backdrop of its own colour in the interstitial's shot");
@@ -88,9 +88,14 @@ public sealed class WindowRunTests : IDisposable
         && shot.Share(400, 430, 28, 24, Colors.ToColor(AdLayerBuilder.TakeColor)) > 0.9
         && shot.Share(700, 460, 50, 12, Colors.ToColor(AdLayerBuilder.WatchColor)) > 0.9;
 
-    /// <summary>The creative whose colour fills the banner's plain middle, if any.</summary>
+    /// <summary>The creative whose colour, under the panel's backdrop, fills the banner's plain middle, if any.</summary>
     private static HouseCreative? BannerCreative(Screenshot shot) =>
-        HouseCreative.All.FirstOrDefault(c => shot.Share(700, 650, 300, 60, Colors.ToColor(c.Background)) > 0.9);
+        HouseCreative.All.FirstOrDefault(c => shot.Share(700, 650, 300, 60, Colors.ToColor(Over(c.Background, AdLayerBuilder.BackdropColor))) > 0.9);
+
+    private static Rgba Over(Rgba below, Rgba above) => new(
+        below.R + (above.R - below.R) * above.A,
+        below.G + (above.G - below.G) * above.A,
+        below.B + (above.B - below.B) * above.A);
 
     /// <summary>The creative of a full-screen ad: its colour on the card's margin, half as bright on the backdrop.</summary>
     private static HouseCreative? AdCard(Screenshot shot) =>

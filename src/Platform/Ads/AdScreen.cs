@@ -7,11 +7,14 @@ namespace Zindleby.Platform.Ads;
 /// <summary>
 /// What the ad network draws over the game: the banner strip at the bottom and the full-screen ad
 /// with its close button (and, for a rewarded ad, the countdown to the reward). It moves the
-/// network on by real time every frame and keeps the other canvases above the banner.
+/// network on by real time every frame and keeps the other canvases above the banner. The banner
+/// has a canvas of its own under the game's: nothing lays out on it, but what follows the pointer
+/// (the joystick) or dims the store (a modal panel) still draws over it.
 /// </summary>
 public sealed class AdScreen : Component
 {
     public const int SortOrder = 1000;
+    public const int BannerSortOrder = -1;
     public const float CardWidth = 620f;
     public const float CardHeight = 480f;
     public const float RewardBarWidth = 300f;
@@ -68,7 +71,14 @@ public sealed class AdScreen : Component
 
     protected override void Start()
     {
-        BuildBanner(SceneObject.Transform);
+        var bannerCanvas = World.CreateObject("Ad Banner");
+        bannerCanvas.AddComponent<Canvas>(c =>
+        {
+            c.SortOrder = BannerSortOrder;
+            c.IgnoresInsets = true;
+        });
+        World.DontDestroyOnLoad(bannerCanvas);
+        BuildBanner(bannerCanvas.Transform);
         BuildFullScreen(SceneObject.Transform);
         _banner.SceneObject.SetActive(false);
         _full.SceneObject.SetActive(false);
