@@ -245,8 +245,7 @@ internal static class Icons
         // the leg stops at the heel's centre, so the heel below it is the foot's round end
         Raylib.DrawRectangleRec(Box(c, r, -0.50f, -0.72f, 0.12f, 0.29f), color);
         Raylib.DrawRectangleRounded(Box(c, r, -0.50f, -0.02f, 0.90f, 0.60f), 1f, 16, color);
-        // heel and toe in the darker yarn
-        Raylib.DrawCircleSector(P(c, r, -0.19f, 0.29f), r * 0.31f, 90f, 180f, Segments(r), shade);
+        // the toe in the darker yarn, and stripes round the leg
         Raylib.DrawCircleSector(P(c, r, 0.59f, 0.29f), r * 0.31f, -90f, 90f, Segments(r), shade);
         Raylib.DrawRectangleRec(Box(c, r, -0.50f, -0.40f, 0.12f, -0.30f), shade);
         Raylib.DrawRectangleRec(Box(c, r, -0.50f, -0.16f, 0.12f, -0.06f), shade);

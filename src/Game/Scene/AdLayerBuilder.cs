@@ -60,7 +60,7 @@ public static class AdLayerBuilder
 
         var bridge = w.CreateObject("QuorAdBridge");
         bridge.AddComponent<Canvas>(c => c.SortOrder = MessageOrder);
-        var message = HudBuilder.Rect(w, bridge.Transform, "Display Message", new Vector2(620f, 70f), "", new Rgba(0.1f, 0.1f, 0.14f, 0.9f), anchor: new(0.5f, 0.22f), pivot: new(0.5f, 0.5f), pos: Vector2.Zero);
+        var message = HudBuilder.Rect(w, bridge.Transform, "Display Message", new Vector2(620f, 70f), "", new Rgba(0.1f, 0.1f, 0.14f, 0.9f), anchor: new(0.5f, 0.86f), pivot: new(0.5f, 0.5f), pos: Vector2.Zero);
         message.GetComponent<UiImage>()!.Roundness = 0.5f;
         HudBuilder.Text(w, message.Transform, "Text", NoAdMessage, 26f, new Vector2(580f, 56f), TextAlign.Center, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: Vector2.Zero);
         message.SceneObject.AddComponent<MessageTimeout>();
