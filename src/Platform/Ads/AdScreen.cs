@@ -27,29 +27,21 @@ public sealed class AdScreen : Component
     public AdNetwork Network { get; set; } = null!;
 
     private UiRect _banner = null!;
-    private UiImage _bannerBack = null!;
     private UiImage _bannerEdge = null!;
     private UiRect _bannerTag = null!;
     private UiText _bannerTagText = null!;
     private UiRect _bannerHaloRect = null!;
-    private UiImage _bannerHalo = null!;
     private UiRect _bannerShapeRect = null!;
-    private UiImage _bannerShape = null!;
     private UiText _bannerProduct = null!;
     private UiText _bannerHeadline = null!;
     private UiRect _bannerCta = null!;
     private UiText _bannerAction = null!;
+    private CreativeLook _bannerLook = null!;
     private BannerView? _bannerShown;
     private float _bannerLaidOut;
 
     private UiRect _full = null!;
     private UiImage _fullBack = null!;
-    private UiImage _fullCard = null!;
-    private UiImage _fullHalo = null!;
-    private UiImage _fullShape = null!;
-    private UiText _fullProduct = null!;
-    private UiText _fullHeadline = null!;
-    private UiText _fullAction = null!;
     private SceneObject _reward = null!;
     private UiText _countdown = null!;
     private UiRect _rewardFill = null!;
@@ -58,6 +50,7 @@ public sealed class AdScreen : Component
     private UiText _closeLabel = null!;
     private SceneObject _closeWait = null!;
     private UiText _closeWaitText = null!;
+    private CreativeLook _fullLook = null!;
     private FullScreenAd? _fullShown;
 
     /// <summary>The full-screen ad's close button, shown once the ad may be closed.</summary>
@@ -87,15 +80,15 @@ public sealed class AdScreen : Component
     private void BuildBanner(Transform root)
     {
         _banner = Rect(root, "Banner", new(0.5f, 0f), new(0.5f, 0f), Vector2.Zero, new(1280f, 80f));
-        _bannerBack = Image(_banner, "", Rgba.White, 0f);
+        var back = Image(_banner, "", Rgba.White, 0f);
         BannerButton = _banner.SceneObject.AddComponent<UiButton>();
         BannerButton.AddListener(() => Network.VisibleBanner?.Click());
         // a darker edge along the top parts the strip from the store behind it
         _bannerEdge = Image(Rect(_banner.Transform, "Edge", new(0.5f, 1f), new(0.5f, 1f), Vector2.Zero, new(4000f, 3f)), "", Rgba.White, 0f);
         _bannerHaloRect = Rect(_banner.Transform, "Halo", new(0f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, Vector2.One);
-        _bannerHalo = Image(_bannerHaloRect, "circle", Rgba.White, 0.5f);
+        var halo = Image(_bannerHaloRect, "circle", Rgba.White, 0.5f);
         _bannerShapeRect = Rect(_banner.Transform, "Shape", new(0f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, Vector2.One);
-        _bannerShape = Image(_bannerShapeRect, "circle", Rgba.White, 0.5f);
+        var shape = Image(_bannerShapeRect, "circle", Rgba.White, 0.5f);
         _bannerProduct = Label(Rect(_banner.Transform, "Product", new(0f, 0.5f), new(0f, 0f), Vector2.Zero, Vector2.One), "", 28f, TextAlign.Left, Rgba.White);
         _bannerHeadline = Label(Rect(_banner.Transform, "Headline", new(0f, 0.5f), new(0f, 1f), Vector2.Zero, Vector2.One), "", 20f, TextAlign.Left, Rgba.White);
         _bannerHeadline.Outline = false;
@@ -107,6 +100,7 @@ public sealed class AdScreen : Component
         Image(_bannerTag, "", TagColor, 0.3f);
         _bannerTagText = Label(Rect(_bannerTag.Transform, "Text", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, Vector2.One), "Ad", 14f, TextAlign.Center, Ink);
         _bannerTagText.Outline = false;
+        _bannerLook = new CreativeLook(back, halo, shape, _bannerProduct, _bannerHeadline, _bannerAction);
     }
 
     /// <summary>The banner's parts scaled to its height, which follows the window's width.</summary>
@@ -147,16 +141,17 @@ public sealed class AdScreen : Component
         Image(Rect(_full.Transform, "Glow Right", new(1f, 1f), new(0.5f, 0.5f), new(-60f, -20f), new(560f, 560f)), "circle", glow, 0.5f);
 
         var card = Rect(_full.Transform, "Card", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, -16f), new(CardWidth, CardHeight));
-        _fullCard = Image(card, "", Rgba.White, 0.08f);
-        _fullHalo = Image(Rect(card.Transform, "Halo", new(0.5f, 1f), new(0.5f, 1f), new(0f, -22f), new(214f, 214f)), "circle", Rgba.White, 0.5f);
-        _fullShape = Image(Rect(card.Transform, "Shape", new(0.5f, 1f), new(0.5f, 1f), new(0f, -34f), new(190f, 190f)), "circle", Rgba.White, 0.5f);
-        _fullProduct = Label(Rect(card.Transform, "Product", new(0.5f, 0f), new(0.5f, 0f), new(0f, 182f), new(560f, 70f)), "", 60f, TextAlign.Center, Rgba.White);
-        _fullHeadline = Label(Rect(card.Transform, "Headline", new(0.5f, 0f), new(0.5f, 0f), new(0f, 134f), new(560f, 44f)), "", 30f, TextAlign.Center, Rgba.White);
-        _fullHeadline.Outline = false;
+        var face = Image(card, "", Rgba.White, 0.08f);
+        var halo = Image(Rect(card.Transform, "Halo", new(0.5f, 1f), new(0.5f, 1f), new(0f, -22f), new(214f, 214f)), "circle", Rgba.White, 0.5f);
+        var shape = Image(Rect(card.Transform, "Shape", new(0.5f, 1f), new(0.5f, 1f), new(0f, -34f), new(190f, 190f)), "circle", Rgba.White, 0.5f);
+        var product = Label(Rect(card.Transform, "Product", new(0.5f, 0f), new(0.5f, 0f), new(0f, 182f), new(560f, 70f)), "", 60f, TextAlign.Center, Rgba.White);
+        var headline = Label(Rect(card.Transform, "Headline", new(0.5f, 0f), new(0.5f, 0f), new(0f, 134f), new(560f, 44f)), "", 30f, TextAlign.Center, Rgba.White);
+        headline.Outline = false;
         var cta = Rect(card.Transform, "Call To Action", new(0.5f, 0f), new(0.5f, 0f), new(0f, 36f), new(300f, 72f));
         Image(cta, "", Rgba.White, 0.5f);
-        _fullAction = Label(Rect(cta.Transform, "Text", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(280f, 60f)), "", 32f, TextAlign.Center, Ink);
-        _fullAction.Outline = false;
+        var action = Label(Rect(cta.Transform, "Text", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(280f, 60f)), "", 32f, TextAlign.Center, Ink);
+        action.Outline = false;
+        _fullLook = new CreativeLook(face, halo, shape, product, headline, action);
 
         var tag = Rect(_full.Transform, "Ad Tag", new(0f, 1f), new(0f, 1f), new(24f, -24f), new(60f, 34f));
         Image(tag, "", TagColor, 0.3f);
@@ -216,15 +211,8 @@ public sealed class AdScreen : Component
             if (!ReferenceEquals(banner, _bannerShown) && banner.Creative is { } c)
             {
                 _bannerShown = banner;
-                _bannerBack.Color = c.Background;
+                _bannerLook.Show(c);
                 _bannerEdge.Color = Darker(c.Background, 0.7f);
-                _bannerHalo.Color = Darker(c.Background, 0.8f);
-                _bannerShape.Sprite = c.Sprite;
-                _bannerShape.Color = c.Accent;
-                _bannerProduct.Text = c.Product;
-                _bannerHeadline.Text = c.Headline;
-                _bannerAction.Text = c.CallToAction;
-                _bannerAction.Color = Darker(c.Background, 0.75f);
             }
         }
 
@@ -239,16 +227,8 @@ public sealed class AdScreen : Component
         if (!ReferenceEquals(ad, _fullShown))
         {
             _fullShown = ad;
-            var creative = ad.Creative;
-            _fullBack.Color = Darker(creative.Background, 0.5f);
-            _fullCard.Color = creative.Background;
-            _fullHalo.Color = Darker(creative.Background, 0.82f);
-            _fullShape.Sprite = creative.Sprite;
-            _fullShape.Color = creative.Accent;
-            _fullProduct.Text = creative.Product;
-            _fullHeadline.Text = creative.Headline;
-            _fullAction.Text = creative.CallToAction;
-            _fullAction.Color = Darker(creative.Background, 0.75f);
+            _fullLook.Show(ad.Creative);
+            _fullBack.Color = Darker(ad.Creative.Background, 0.5f);
         }
         _close.SetActive(ad.CloseAvailable);
         _closeWait.SetActive(!ad.CloseAvailable);
@@ -271,6 +251,22 @@ public sealed class AdScreen : Component
         {
             _countdown.Text = "";
             _closeLabel.Text = "";
+        }
+    }
+
+    /// <summary>The parts of an ad that show its creative, on the banner or the full-screen card.</summary>
+    private sealed record CreativeLook(UiImage Face, UiImage Halo, UiImage Shape, UiText Product, UiText Headline, UiText Action)
+    {
+        public void Show(HouseCreative c)
+        {
+            Face.Color = c.Background;
+            Halo.Color = Darker(c.Background, 0.8f);
+            Shape.Sprite = c.Sprite;
+            Shape.Color = c.Accent;
+            Product.Text = c.Product;
+            Headline.Text = c.Headline;
+            Action.Text = c.CallToAction;
+            Action.Color = Darker(c.Background, 0.75f);
         }
     }
 
