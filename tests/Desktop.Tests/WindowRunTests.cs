@@ -1,8 +1,11 @@
 using Raylib_cs;
+using Zindleby.Desktop.Rendering;
+using Zindleby.Engine;
+using Zindleby.Platform.Ads;
 
 namespace Zindleby.Desktop.Tests;
 
-/// <summary>The real program in a real window under Xvfb: a few seconds of play end in a screenshot of the shop.</summary>
+/// <summary>The real program in a real window under Xvfb: some play ends in a screenshot, checked pixel by pixel.</summary>
 public sealed class WindowRunTests : IDisposable
 {
     private readonly TempDir _folder = new("window");
@@ -40,8 +43,70 @@ public sealed class WindowRunTests : IDisposable
         Assert.DoesNotContain("Unhandled exception", run.Output, StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// Two runs side by side, each on its own display: one left alone until the timed reward panel
+    /// (every 30 s of play with the local service) waits for a choice; one where the bot takes the
+    /// small reward, which asks for an interstitial at once, kept up by a long ad length. Each shot
+    /// is also the other's control: the panel's colours must not be found in the ad shot, nor the
+    /// ad's in the panel shot.
+    /// </summary>
+    [SkippableFact]
+    public async Task The_reward_panel_and_an_interstitial_are_drawn_over_the_store_and_the_banner_stays_below()
+    {
+        var xvfb = XvfbOrSkip();
+        var panelShot = _folder.File("panel.png");
+        var adShot = _folder.File("interstitial.png");
+        var panelRun = Task.Run(() => RunOn(xvfb, "--seconds", "40", "--screenshot", panelShot, "--data-dir", _folder.File("panel-data")));
+        // with this seed the bot answers the first panel with the small reward
+        var adRun = Task.Run(() => RunOn(xvfb, "--seconds", "40", "--autoplay", "--seed", "2", "--Ads:InterstitialSeconds=600",
+            "--screenshot", adShot, "--data-dir", _folder.File("ad-data")));
+        var runs = await Task.WhenAll(panelRun, adRun);
+        foreach (var run in runs)
+        {
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        }
+        Assert.True(runs[1].Stdout.Contains("[ADMOB]: Interstitial ad opening.", StringComparison.Ordinal)
+            && !runs[1].Stdout.Contains("[ADMOB]: Interstitial ad closed.", StringComparison.Ordinal), $"no interstitial up at the end\n{runs[1].Stdout}");
+
+        var panel = Screenshot.Load(panelShot);
+        var ad = Screenshot.Load(adShot);
+        // 1280x720 with an 80-pixel banner: the panel is centred in the 640 pixels above it
+        Assert.True(ShowsPanel(panel), "the reward panel's card and its two choices are not where they belong");
+        Assert.False(ShowsPanel(ad), "the panel's colours are in the interstitial's shot too: the check proves nothing");
+        Assert.True(BannerCreative(panel) is not null, "no banner strip below the panel, dimmed with the store");
+
+        var creative = AdCard(ad);
+        Assert.True(creative is not null, "no house ad card on a backdrop of its own colour in the interstitial's shot");
+        Assert.Null(AdCard(panel));
+        // five seconds after it went up: the close button shows, and no reward countdown (an interstitial)
+        Assert.True(ad.Luma(1204, 56) < 45, "no close button at the top right");
+        Assert.True(ad.Share(495, 35, 10, 10, Colors.ToColor(Colors.Darker(creative!.Background, 0.5f))) > 0.9, "a countdown pill on an interstitial");
+    }
+
+    private static bool ShowsPanel(Screenshot shot) =>
+        shot.Share(360, 200, 20, 180, Colors.ToColor(AdLayerBuilder.CardColor)) > 0.9
+        && shot.Share(400, 430, 28, 24, Colors.ToColor(AdLayerBuilder.TakeColor)) > 0.9
+        && shot.Share(700, 460, 50, 12, Colors.ToColor(AdLayerBuilder.WatchColor)) > 0.9;
+
+    /// <summary>The creative whose colour, under the panel's backdrop, fills the banner's plain middle, if any.</summary>
+    private static HouseCreative? BannerCreative(Screenshot shot) =>
+        HouseCreative.All.FirstOrDefault(c => shot.Share(700, 650, 300, 60, Colors.ToColor(Over(c.Background, AdLayerBuilder.BackdropColor))) > 0.9);
+
+    private static Rgba Over(Rgba below, Rgba above) => new(
+        below.R + (above.R - below.R) * above.A,
+        below.G + (above.G - below.G) * above.A,
+        below.B + (above.B - below.B) * above.A);
+
+    /// <summary>The creative of a full-screen ad: its colour on the card's margin, half as bright on the backdrop.</summary>
+    private static HouseCreative? AdCard(Screenshot shot) =>
+        HouseCreative.All.FirstOrDefault(c => shot.Share(340, 200, 40, 360, Colors.ToColor(c.Background)) > 0.9
+            && shot.Share(200, 150, 100, 100, Colors.ToColor(Colors.Darker(c.Background, 0.5f))) > 0.9);
+
     /// <summary>The program in a window: on an Xvfb server of its own when Xvfb is installed, else on this desktop.</summary>
-    private static ProgramRunner.Result RunInWindow(params string[] args)
+    private static ProgramRunner.Result RunInWindow(params string[] args) => RunOn(XvfbOrSkip(), args);
+
+    /// <summary>Xvfb's path; null to use this desktop's display; the test is skipped when there is neither.</summary>
+    private static string? XvfbOrSkip()
     {
         var xvfb = ProgramRunner.FindOnPath("Xvfb");
         bool desktop = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -51,6 +116,11 @@ public sealed class WindowRunTests : IDisposable
             Assert.False(ci, "neither Xvfb nor a display, and on CI the window test must run");
             Skip.If(true, "neither Xvfb nor a display");
         }
+        return xvfb;
+    }
+
+    private static ProgramRunner.Result RunOn(string? xvfb, params string[] args)
+    {
         if (xvfb is null)
         {
             return ProgramRunner.Game(args);
@@ -97,6 +167,31 @@ public sealed class WindowRunTests : IDisposable
         }
 
         private Color At(int x, int y) => _pixels[y * Width + x];
+
+        public double Luma(int x, int y)
+        {
+            var c = At(x, y);
+            return 0.299 * c.R + 0.587 * c.G + 0.114 * c.B;
+        }
+
+        /// <summary>The share of a rectangle's pixels within a few steps of <paramref name="expected"/> on every channel.</summary>
+        public double Share(int left, int top, int width, int height, Color expected)
+        {
+            const int tolerance = 6;
+            int near = 0;
+            for (int y = top; y < top + height; y++)
+            {
+                for (int x = left; x < left + width; x++)
+                {
+                    var c = At(x, y);
+                    if (Math.Abs(c.R - expected.R) <= tolerance && Math.Abs(c.G - expected.G) <= tolerance && Math.Abs(c.B - expected.B) <= tolerance)
+                    {
+                        near++;
+                    }
+                }
+            }
+            return near / (double)(width * height);
+        }
 
         public int DistinctColors()
         {

@@ -78,19 +78,17 @@ public static class WindowHost
     {
         var clock = Stopwatch.StartNew();
         long frames = 0;
-        bool focused = Raylib.IsWindowFocused();
+        var presence = new AppPresence(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
         while (true)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
                 Raylib.ToggleBorderlessWindowed();
             }
-            // there is no focus callback: a change seen here is the app's pause or resume
-            bool nowFocused = Raylib.IsWindowFocused();
-            if (nowFocused != focused)
+            // there is no focus or minimise callback: a change seen here is the app's pause or resume
+            if (presence.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized()) is { } paused)
             {
-                focused = nowFocused;
-                world.SetApplicationPaused(!focused);
+                world.SetApplicationPaused(paused);
             }
 
             InputFeed.Feed(world.Input);

@@ -15,6 +15,11 @@ public static class AdLayerBuilder
 
     public static readonly Rgba WatchColor = SceneKit.Hex(0xF39C12);
     public static readonly Rgba TakeColor = SceneKit.Hex(0x4A6FA5);
+    public static readonly Rgba CardColor = SceneKit.Hex(0x222842);
+    public static readonly Rgba BackdropColor = new(0.03f, 0.04f, 0.09f, 0.55f);
+    public static readonly Rgba TitleColor = SceneKit.Hex(0xFFD54A);
+    public static readonly Rgba AccentCash = SceneKit.Hex(0x7CE08A);
+    public static readonly Rgba BadgeColor = SceneKit.Hex(0xE74C3C);
 
     public static void Build(World w)
     {
@@ -22,14 +27,27 @@ public static class AdLayerBuilder
         adPlay.AddComponent<Canvas>(c => c.SortOrder = RewardPanelOrder);
         var t = adPlay.Transform;
         var options = w.CreateObject("Reward Options", t);
-        var panel = HudBuilder.Rect(w, t, "Ad Timer Reward Panel", new Vector2(560f, 360f), "", HudBuilder.PanelColor, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: Vector2.Zero);
-        panel.GetComponent<UiImage>()!.Roundness = 0.12f;
+        var panel = w.CreateObject("Ad Timer Reward Panel", t).AddComponent<UiRect>(r =>
+        {
+            r.Anchor = new(0.5f, 0.5f);
+            r.Pivot = new(0.5f, 0.5f);
+            r.Size = new Vector2(580f, 380f);
+        });
         var p = panel.Transform;
-        HudBuilder.Text(w, p, "Title", "Bonus time!", 44f, new Vector2(480f, 56f), TextAlign.Center, anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), pos: new(0f, -22f));
-        HudBuilder.Rect(w, p, "Cash", new Vector2(96f, 96f), "icon-cash", Rgba.White, anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), pos: new(0f, -86f));
-        HudBuilder.Text(w, p, "Offer", "Take a little now, or watch a short ad for three times more.", 24f, new Vector2(500f, 34f), TextAlign.Center, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: new(0f, -28f));
-        var take = Choice(w, p, "Take Button", "Take $" + Ko_AdPlay.NormalReward, "[1]", TakeColor, new(-132f, 34f));
-        var watch = Choice(w, p, "Watch Button", "Watch ad: $" + Ko_AdPlay.TimedReward, "[2]", WatchColor, new(132f, 34f));
+        // the store stands still while the panel is up: dim it, so the choice is all that is lit
+        HudBuilder.Rect(w, p, "Backdrop", new Vector2(6000f, 6000f), "", BackdropColor, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: Vector2.Zero)
+            .GetComponent<UiImage>()!.Roundness = 0f;
+        HudBuilder.Rect(w, p, "Card", panel.Size, "", CardColor, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: Vector2.Zero)
+            .GetComponent<UiImage>()!.Roundness = 0.12f;
+        HudBuilder.Text(w, p, "Title", "Bonus time!", 46f, new Vector2(480f, 58f), TextAlign.Center, anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), pos: new(0f, -20f)).Color = TitleColor;
+        HudBuilder.Rect(w, p, "Glow", new Vector2(120f, 120f), "circle", new Rgba(1f, 1f, 1f, 0.08f), anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), pos: new(0f, -80f));
+        HudBuilder.Rect(w, p, "Cash", new Vector2(92f, 92f), "icon-cash", AccentCash, anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), pos: new(0f, -94f));
+        HudBuilder.Text(w, p, "Offer", "Take a little now, or watch a short ad\nfor three times more.", 25f, new Vector2(520f, 64f), TextAlign.Center, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: new(0f, -30f)).Outline = false;
+        var take = Choice(w, p, "Take Button", "Take $" + Ko_AdPlay.NormalReward, "[1]", TakeColor, new(-136f, 30f));
+        var watch = Choice(w, p, "Watch Button", "Watch ad: $" + Ko_AdPlay.TimedReward, "[2]", WatchColor, new(136f, 30f));
+        var badge = HudBuilder.Rect(w, watch.Transform, "Badge", new Vector2(64f, 30f), "", BadgeColor, anchor: new(1f, 1f), pivot: new(0.5f, 0.5f), pos: new(-14f, 0f));
+        badge.GetComponent<UiImage>()!.Roundness = 0.5f;
+        HudBuilder.Text(w, badge.Transform, "Text", "x3", 22f, new Vector2(60f, 28f), TextAlign.Center, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: Vector2.Zero);
         panel.SceneObject.SetActive(false);
         var ko = adPlay.AddComponent<Ko_AdPlay>(k =>
         {
@@ -42,7 +60,7 @@ public static class AdLayerBuilder
 
         var bridge = w.CreateObject("QuorAdBridge");
         bridge.AddComponent<Canvas>(c => c.SortOrder = MessageOrder);
-        var message = HudBuilder.Rect(w, bridge.Transform, "Display Message", new Vector2(620f, 70f), "", new Rgba(0.1f, 0.1f, 0.14f, 0.9f), anchor: new(0.5f, 0.22f), pivot: new(0.5f, 0.5f), pos: Vector2.Zero);
+        var message = HudBuilder.Rect(w, bridge.Transform, "Display Message", new Vector2(620f, 70f), "", new Rgba(0.1f, 0.1f, 0.14f, 0.9f), anchor: new(0.5f, 0.86f), pivot: new(0.5f, 0.5f), pos: Vector2.Zero);
         message.GetComponent<UiImage>()!.Roundness = 0.5f;
         HudBuilder.Text(w, message.Transform, "Text", NoAdMessage, 26f, new Vector2(580f, 56f), TextAlign.Center, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: Vector2.Zero);
         message.SceneObject.AddComponent<MessageTimeout>();

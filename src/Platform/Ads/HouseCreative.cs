@@ -11,6 +11,6 @@ public sealed record HouseCreative(string Product, string Headline, string CallT
         new("Cloudcrunch", "Breakfast, but fluffier", "Pour a bowl", new Rgba(0.36f, 0.62f, 0.95f, 1f), new Rgba(1f, 1f, 1f, 1f), "ad-cloud"),
         new("Snoozy Socks", "Warm toes, happy naps", "Get a pair", new Rgba(0.55f, 0.4f, 0.85f, 1f), new Rgba(0.98f, 0.76f, 0.86f, 1f), "ad-sock"),
         new("Glimmer Soap", "Squeaky clean since Tuesday", "Lather up", new Rgba(0.2f, 0.72f, 0.64f, 1f), new Rgba(0.86f, 1f, 0.96f, 1f), "ad-bubbles"),
-        new("Sprout & Co.", "Seeds that grow by Friday", "Start a garden", new Rgba(0.36f, 0.7f, 0.3f, 1f), new Rgba(1f, 0.95f, 0.6f, 1f), "ad-leaf"),
+        new("Sprout & Co.", "Seeds that grow by Friday", "Start a garden", new Rgba(0.97f, 0.68f, 0.28f, 1f), new Rgba(0.42f, 0.8f, 0.32f, 1f), "ad-leaf"),
     ];
 }
