@@ -13,6 +13,43 @@ public static class DisplayCheck
 {
     private const string Advice = "run it on a desktop, under xvfb-run, or with --headless";
 
+    private static readonly object Held = new();
+    private static nint _heldLibrary;
+    private static nint _heldConnection;
+    private static unsafe delegate* unmanaged[Cdecl]<nint, int> _heldClose;
+
+    /// <summary>
+    /// Closes the probe's connection, once the window has its own. An X server whose last client
+    /// leaves resets (Xvfb does), and a window opened during that reset fails to find the display.
+    /// </summary>
+    public static unsafe void ReleaseProbe()
+    {
+        lock (Held)
+        {
+            if (_heldConnection != 0)
+            {
+                _heldClose(_heldConnection);
+                _heldConnection = 0;
+            }
+            if (_heldLibrary != 0)
+            {
+                NativeLibrary.Free(_heldLibrary);
+                _heldLibrary = 0;
+            }
+        }
+    }
+
+    private static unsafe void HoldUntilWindowOpens(nint library, nint connection, delegate* unmanaged[Cdecl]<nint, int> close)
+    {
+        ReleaseProbe();
+        lock (Held)
+        {
+            _heldLibrary = library;
+            _heldConnection = connection;
+            _heldClose = close;
+        }
+    }
+
     /// <summary>Null when a window can be tried; otherwise the reason there is no display.</summary>
     /// <param name="x11Trouble">Null when the X display of that name can take an OpenGL window; otherwise what is wrong with it.</param>
     public static string? MissingDisplay(Func<string, string?> environment, bool isUnixDesktop, Func<string, string?> x11Trouble)
@@ -69,18 +106,25 @@ public static class DisplayCheck
                     glx = query(connection, p, &opcode, &firstEvent, &firstError);
                 }
             }
-            finally
+            catch
             {
                 close(connection);
+                throw;
             }
             if (glx == 0)
             {
+                close(connection);
                 return "has no GLX extension, so no OpenGL window";
             }
+            HoldUntilWindowOpens(x11, connection, close);
+            x11 = 0;
         }
         finally
         {
-            NativeLibrary.Free(x11);
+            if (x11 != 0)
+            {
+                NativeLibrary.Free(x11);
+            }
         }
         // the window library loads the first of these it finds
         foreach (var name in new[] { "libGLX.so.0", "libGL.so.1", "libGL.so" })

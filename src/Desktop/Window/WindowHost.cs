@@ -40,6 +40,7 @@ public static class WindowHost
         }
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        DisplayCheck.ReleaseProbe();
         if (!Raylib.IsWindowReady())
         {
             world.Log.Error("the window did not open: an OpenGL 3.3 desktop is needed");
