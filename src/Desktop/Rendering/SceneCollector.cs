@@ -86,6 +86,9 @@ public sealed class SceneCollector
                 case PopView p when anim is not null:
                     pop = Pop(p, anim) * pop;
                     break;
+                case BobView b:
+                    pop = Bob(b, now) * pop;
+                    break;
                 case HingeSwingView h:
                     hinge = h;
                     open = Swing(h, anim, dt);
@@ -108,6 +111,10 @@ public sealed class SceneCollector
             else if (c is Label3D label && label.Text.Length > 0)
             {
                 into.Labels.Add(new LabelItem(Vector3.Transform(Vector3.Zero, world), label.Height, label.Text, label.Color));
+            }
+            else if (c is BubbleView bubble && bubble.Shown)
+            {
+                into.Bubbles.Add(new BubbleItem(Vector3.Transform(Vector3.Zero, world), bubble));
             }
             else if (c is ParticleEffect burst && burst.IsPlaying)
             {
@@ -143,6 +150,14 @@ public sealed class SceneCollector
             return Matrix4x4.Identity;
         }
         return Matrix4x4.CreateScale(1f + view.Swell * MathF.Sin(MathF.PI * (float)(since / view.Seconds)));
+    }
+
+    private static Matrix4x4 Bob(BobView view, double now)
+    {
+        float phase = (float)(now * view.CyclesPerSecond % 1.0) * MathF.Tau;
+        float up = 0.5f - 0.5f * MathF.Cos(phase);
+        float turn = (float)(now * view.Spin % MathF.Tau);
+        return Matrix4x4.CreateScale(1f + view.Swell * up) * Matrix4x4.CreateRotationY(turn) * Matrix4x4.CreateTranslation(0f, view.Height * up, 0f);
     }
 
     private float Swing(HingeSwingView hinge, AnimationController? anim, float dt)

@@ -18,7 +18,8 @@ public static class StoreScene
     public const float MaxZ = 15f;
     public const int PlayerLayer = 7;
 
-    public static readonly Vector3 PlayerStart = new(0f, 0f, -3f);
+    /// <summary>In front of the first two shelves, so the first frame shows the stations behind them.</summary>
+    public static readonly Vector3 PlayerStart = new(0f, 0f, 2f);
     public static readonly Vector3 TrashBinPosition = new(8.5f, 0f, -6.5f);
 
     /// <summary>Station positions by kind, along the back wall.</summary>
@@ -66,6 +67,8 @@ public static class StoreScene
         {
             StoreExpansion.Build(w, sections, templates, hud, barrier, gate);
         }
+        GuideBuilder.Build(w, CheckoutBuilder.PlayerServeSpot, CheckoutBuilder.PilePosition,
+            withExpansion ? StoreExpansion.Points.Select(p => p.SrNo).ToArray() : Array.Empty<int>());
         BuildCamera(w, player.Transform);
         // the desk's own delivery sound goes quiet with the other effects
         AudioSetup.Build(w, hud.MusicIcon, hud.SoundIcon, new[] { desk.deskAudio! });
@@ -265,18 +268,23 @@ public static class StoreScene
         return player;
     }
 
+    /// <summary>How the camera trails the player: far enough up and back to see from a shelf to its station.</summary>
+    public const float CameraHeight = 23f;
+    public const float CameraDistance = 13f;
+    public const float CameraPitch = 58f;
+    public const float CameraFieldOfView = 40f;
+
     private static void BuildCamera(World w, Transform target)
     {
         var cam = w.CreateObject("Main Camera");
-        // a long lens from further off keeps the store's edges from leaning out
-        cam.Transform.Position = target.Position + new Vector3(0f, 21f, -14.7f);
-        cam.Transform.Rotation = Rotation.Euler(55f, 0f, 0f);
-        cam.AddComponent<Camera>(c => c.FieldOfView = 33f);
+        cam.Transform.Position = target.Position + new Vector3(0f, CameraHeight, -CameraDistance);
+        cam.Transform.Rotation = Rotation.Euler(CameraPitch, 0f, 0f);
+        cam.AddComponent<Camera>(c => c.FieldOfView = CameraFieldOfView);
         cam.AddComponent<CameraFollow>(f =>
         {
             f.camTarget = target;
-            f.distance = 14.7f;
-            f.height = 21f;
+            f.distance = CameraDistance;
+            f.height = CameraHeight;
             f.smoothness = 0.15f;
         });
     }
