@@ -9,8 +9,8 @@ namespace Zindleby.Desktop.Rendering;
 /// </summary>
 internal static class BubbleIcons
 {
-    public const string GoodsPrefix = "goods-";
-    public const string Checkout = "icon-checkout";
+    public const string GoodsPrefix = WantBubble.GoodsIconPrefix;
+    public const string Checkout = WantBubble.CheckoutIcon;
 
     private static readonly Color Ink = new(43, 45, 66, 255);
     private static readonly Color Paper = new(255, 255, 255, 255);

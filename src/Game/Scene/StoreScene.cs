@@ -265,6 +265,12 @@ public static class StoreScene
             p.playerCapaciyTest = hud.CapacityPrice;
         });
         hud.BuyCapacity.AddListener(store.IncreasePlayerCapacity);
+        var count = Obj(w, "Carry Count", player.Transform, Vector3.Zero).AddComponent<BubbleView>();
+        player.AddComponent<CarryCount>(c =>
+        {
+            c.stack = stack;
+            c.bubble = count;
+        });
         return player;
     }
 
