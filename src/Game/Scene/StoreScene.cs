@@ -135,6 +135,7 @@ public static class StoreScene
         Shape(road, ShapeKind.Plane, new Vector3(80f, 0f, 10f), Palette.Street);
         var lawn = Obj(w, "Lawn", root.Transform, new Vector3(0f, -0.04f, 10f));
         Shape(lawn, ShapeKind.Plane, new Vector3(80f, 0f, 60f), Palette.Grass);
+        StreetBuilder.Build(w, root.Transform);
 
         const float h = 3f;
         const float t = 0.4f;
@@ -149,8 +150,12 @@ public static class StoreScene
         float backRight = MaxX + t;
         SolidBox(w, "Wall Back", root.Transform, new Vector3((backLeft - gate) / 2, h / 2, MaxZ + t / 2), new Vector3(-gate - backLeft, h, t), Palette.Wall);
         SolidBox(w, "Wall Back", root.Transform, new Vector3((gate + backRight) / 2, h / 2, MaxZ + t / 2), new Vector3(backRight - gate, h, t), Palette.Wall);
-        var trimBack = Obj(w, "Trim Back", root.Transform, new Vector3(0f, h - 0.15f, MaxZ + 0.01f));
-        Shape(trimBack, ShapeKind.Box, new Vector3(MaxX - MinX, 0.3f, 0.42f), Palette.WallTrim);
+        // a cap on each piece of the back wall, none over the gate between them
+        foreach (var (from, to) in new[] { (backLeft, -gate), (gate, backRight) })
+        {
+            var cap = Obj(w, "Trim Back", root.Transform, new Vector3((from + to) / 2f, h + 0.06f, MaxZ + t / 2));
+            Shape(cap, ShapeKind.Box, new Vector3(to - from, 0.12f, t + 0.04f), Palette.WallTrim);
+        }
 
         // the front is a low wall with glass above, open at the entrance
         const float door = 2.5f;
@@ -166,6 +171,11 @@ public static class StoreScene
         var sign3d = Obj(w, "Store Sign", root.Transform, new Vector3(0f, h + 0.6f, MinZ - t / 2));
         Shape(sign3d, ShapeKind.Box, new Vector3(2 * door + 1f, 1f, 0.3f), Palette.WallTrim);
         Label(w, sign3d.Transform, "Zindleby", new Vector3(0f, 0f, -0.3f), 0.7f, Palette.White);
+        sign3d.AddComponent<FadeWhenBehind>(f =>
+        {
+            f.halfWidth = door + 1f;
+            f.depth = 3.5f;
+        });
 
         foreach (var (x, z) in new[] { (-10f, -8f), (10f, -8f), (-10f, 14f), (10f, 14f) })
         {
