@@ -34,6 +34,11 @@ public static class HudBuilder
         money.GetComponent<UiImage>()!.Roundness = 0.5f;
         Rect(w, money.Transform, "Money Icon", new Vector2(50f, 50f), "icon-cash", Rgba.White, anchor: new(0f, 0.5f), pivot: new(0f, 0.5f), pos: new(10f, 0f));
         var moneyText = Text(w, money.Transform, "Money Text", "$0", 36f, new Vector2(170f, 60f), TextAlign.Left, anchor: new(0f, 0.5f), pivot: new(0f, 0.5f), pos: new(70f, 0f));
+        money.SceneObject.AddComponent<BalanceFlash>(f =>
+        {
+            f.panel = money.GetComponent<UiImage>()!;
+            f.amount = moneyText;
+        });
         // under the balance: a rewarded ad that pays cash
         var rewardSlot = Rect(w, ct, "Reward Cash Button", new Vector2(250f, 60f), "", AdLayerBuilder.WatchColor, anchor: new(0f, 1f), pivot: new(0f, 1f), pos: new(20f, -100f));
         rewardSlot.GetComponent<UiImage>()!.Roundness = 0.5f;

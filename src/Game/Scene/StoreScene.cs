@@ -276,6 +276,7 @@ public static class StoreScene
         });
         hud.BuyCapacity.AddListener(store.IncreasePlayerCapacity);
         var count = Obj(w, "Carry Count", player.Transform, Vector3.Zero).AddComponent<BubbleView>();
+        player.AddComponent<MoneyPopups>();
         player.AddComponent<CarryCount>(c =>
         {
             c.stack = stack;
