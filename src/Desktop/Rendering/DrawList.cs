@@ -14,6 +14,8 @@ public sealed class DrawList
 
     public List<LabelItem> Labels { get; } = new();
 
+    public List<BubbleItem> Bubbles { get; } = new();
+
     public int ShapeCount
     {
         get
@@ -36,6 +38,7 @@ public sealed class DrawList
         }
         Shadows.Clear();
         Labels.Clear();
+        Bubbles.Clear();
     }
 
     private static InstanceList[] NewLists()

@@ -15,6 +15,7 @@ internal sealed class Renderer : IDisposable
     private readonly TextPainter _text;
     private readonly LabelPainter _labels;
     private readonly UiPainter _ui;
+    private readonly BubblePainter _bubbles;
     private readonly SceneCollector _collector = new();
     private readonly DrawList _list = new();
     private readonly List<Camera> _cameras = new();
@@ -34,6 +35,7 @@ internal sealed class Renderer : IDisposable
         _text = new TextPainter(_fonts);
         _labels = new LabelPainter(_text);
         _ui = new UiPainter(_fonts, _text);
+        _bubbles = new BubblePainter(_fonts, _text);
     }
 
     public Lighting Lighting { get; } = new();
@@ -52,6 +54,7 @@ internal sealed class Renderer : IDisposable
         _collector.Collect(world, realDeltaTime, _list, viewProjection);
         _scene.Draw(_list, viewProjection, pose.Eye, Lighting);
         _labels.Draw(_list, viewProjection, pose, width, height);
+        _bubbles.Draw(_list, viewProjection, width, height);
         _ui.Draw(world);
     }
 

@@ -40,14 +40,15 @@ public sealed class SceneCollector
             var o = objects[i];
             if (o.Transform.Parent is null && !o.IsDestroyed)
             {
-                Visit(o, Matrix4x4.Identity, null, now, realDeltaTime, into);
+                Visit(o, Matrix4x4.Identity, null, float.NaN, now, realDeltaTime, into);
             }
         }
         ForgetDestroyedHinges();
     }
 
     /// <param name="anim">The nearest animation controller above; the views of this object and below follow it.</param>
-    private void Visit(SceneObject o, in Matrix4x4 parentWorld, AnimationController? anim, double now, float dt, DrawList into)
+    /// <param name="stride">The walk cycle's phase of the character above, NaN while it stands.</param>
+    private void Visit(SceneObject o, in Matrix4x4 parentWorld, AnimationController? anim, float stride, double now, float dt, DrawList into)
     {
         if (!o.ActiveSelf || o.IsDestroyed)
         {
@@ -71,6 +72,7 @@ public sealed class SceneCollector
         var pop = Matrix4x4.Identity;
         HingeSwingView? hinge = null;
         float open = 0f;
+        float fade = 1f;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
@@ -81,13 +83,24 @@ public sealed class SceneCollector
             switch (c)
             {
                 case WalkCycleView w when anim is not null:
-                    walk *= Walk(w, anim, now);
+                    walk *= Walk(w, anim, now, out stride);
+                    break;
+                case LimbSwingView l when !float.IsNaN(stride):
+                    walk = Matrix4x4.CreateTranslation(-l.Pivot) * Matrix4x4.CreateRotationX(MathF.Sin(stride) * l.Swing) * Matrix4x4.CreateTranslation(l.Pivot) * walk;
+                    break;
+                case RiseFadeView r:
+                    float u = Math.Clamp((float)((now - r.StartedAt) / Math.Max(1e-3f, r.Seconds)), 0f, 1f);
+                    walk *= Matrix4x4.CreateTranslation(0f, r.Rise * u, 0f);
+                    fade = 1f - u * u;
                     break;
                 case PopView p when anim is not null:
                     pop = Pop(p, anim) * pop;
                     break;
                 case PeckView k when anim is not null:
                     pop = Peck(k, anim) * pop;
+                    break;
+                case BobView b:
+                    pop = Bob(b, now) * pop;
                     break;
                 case HingeSwingView h:
                     hinge = h;
@@ -110,7 +123,11 @@ public sealed class SceneCollector
             }
             else if (c is Label3D label && label.Text.Length > 0)
             {
-                into.Labels.Add(new LabelItem(Vector3.Transform(Vector3.Zero, world), label.Height, label.Text, label.Color));
+                into.Labels.Add(new LabelItem(Vector3.Transform(Vector3.Zero, world), label.Height, label.Text, label.Color.WithAlpha(label.Color.A * fade)));
+            }
+            else if (c is BubbleView bubble && bubble.Shown)
+            {
+                into.Bubbles.Add(new BubbleItem(Vector3.Transform(Vector3.Zero, world), bubble));
             }
             else if (c is ParticleEffect burst && burst.IsPlaying)
             {
@@ -120,12 +137,13 @@ public sealed class SceneCollector
         var children = t.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            Visit(children[i].SceneObject, world, anim, now, dt, into);
+            Visit(children[i].SceneObject, world, anim, stride, now, dt, into);
         }
     }
 
-    private static Matrix4x4 Walk(WalkCycleView view, AnimationController anim, double now)
+    private static Matrix4x4 Walk(WalkCycleView view, AnimationController anim, double now, out float stride)
     {
+        stride = float.NaN;
         if (!anim.GetBool(view.Parameter))
         {
             return Matrix4x4.Identity;
@@ -133,6 +151,7 @@ public sealed class SceneCollector
         // each character its own phase, so a crowd does not march in step
         float offset = (RuntimeHelpers.GetHashCode(anim) & 1023) / 1024f * MathF.Tau;
         float phase = (float)(now * MathF.Tau * view.CyclesPerSecond % (MathF.Tau * 1000.0)) + offset;
+        stride = phase;
         float bob = MathF.Abs(MathF.Sin(phase)) * 0.09f;
         float roll = MathF.Sin(phase) * 0.07f;
         return Matrix4x4.CreateRotationZ(roll) * Matrix4x4.CreateRotationX(0.08f) * Matrix4x4.CreateTranslation(0f, bob, 0f);
@@ -159,6 +178,14 @@ public sealed class SceneCollector
         float phase = (float)(since / view.Seconds) * view.Pecks;
         float dip = MathF.Sin(MathF.PI * (phase - MathF.Floor(phase)));
         return Matrix4x4.CreateRotationX(view.Angle * dip);
+    }
+
+    private static Matrix4x4 Bob(BobView view, double now)
+    {
+        float phase = (float)(now * view.CyclesPerSecond % 1.0) * MathF.Tau;
+        float up = 0.5f - 0.5f * MathF.Cos(phase);
+        float turn = (float)(now * view.Spin % MathF.Tau);
+        return Matrix4x4.CreateScale(1f + view.Swell * up) * Matrix4x4.CreateRotationY(turn) * Matrix4x4.CreateTranslation(0f, view.Height * up, 0f);
     }
 
     private float Swing(HingeSwingView hinge, AnimationController? anim, float dt)

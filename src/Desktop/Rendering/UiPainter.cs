@@ -66,7 +66,7 @@ internal sealed class UiPainter
         var button = o.GetComponent<UiButton>();
         if (button is not null && button.Enabled && look != ButtonLook.Disabled)
         {
-            if (!button.Interactable)
+            if (!button.Interactable || button.LooksDisabled)
             {
                 look = ButtonLook.Disabled;
             }

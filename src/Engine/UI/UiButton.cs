@@ -7,6 +7,9 @@ public sealed class UiButton : Component
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Drawn as disabled while it still takes clicks: a purchase that says why it cannot be made.</summary>
+    public bool LooksDisabled { get; set; }
+
     public int ClickCount { get; private set; }
 
     public void AddListener(Action onClick) => _listeners.Add(onClick);

@@ -13,14 +13,25 @@ public static class CheckoutBuilder
     public static readonly Vector3 CashierPost = new(-7.6f, 0f, -6.9f);
     public static readonly Vector3 PlayerServeSpot = new(-5.4f, 0f, -6.9f);
     public static readonly Vector3 PilePosition = new(-3.4f, 0f, -5.5f);
-    public const int QueueSlots = 6;
-    public const float QueueSpacing = 1.3f;
+    public const int QueueSlots = 4;
+
+    /// <summary>The counter's slot, far enough out that its customer's trolley stops short of the counter.</summary>
+    public const float QueueStart = 2.1f;
+
+    /// <summary>One customer's length, from its back to its trolley's front, and a clear half-metre between.</summary>
+    public const float QueueSpacing = 1.9f;
+
+    /// <summary>The line runs from the counter's right half, clear of the milk point beside its end.</summary>
+    public const float QueueX = 1f;
+
+    public static readonly Vector3 CashierStart = new(-9f, 0f, -6.9f);
 
     public static BillingDesk Build(World w, SceneObject money, SceneObject box)
     {
         var desk = w.CreateObject("Billing Desk");
         desk.Transform.Position = DeskPosition;
-        Trigger(desk, new Vector3(4f, 2f, 4f), new Vector3(0f, 1f, 0f));
+        // reaches out to the first queue slot and stops short of the second
+        Trigger(desk, new Vector3(4f, 2f, 5f), new Vector3(0f, 1f, 0.5f));
         var counter = SolidBox(w, "Counter", desk.Transform, new Vector3(0f, 0.55f, 0f), new Vector3(3.2f, 1.1f, 1.2f), Palette.WoodDark);
         Part(w, counter.Transform, "Counter Top", ShapeKind.Box, new Vector3(0f, 0.57f, 0f), new Vector3(3.3f, 0.06f, 1.3f), Palette.Wall);
         Part(w, counter.Transform, "Register", ShapeKind.Box, new Vector3(-1.0f, 0.8f, -0.2f), new Vector3(0.6f, 0.45f, 0.5f), Palette.Ink);
@@ -31,7 +42,7 @@ public static class CheckoutBuilder
         var queue = new Transform[QueueSlots];
         for (int i = 0; i < QueueSlots; i++)
         {
-            var slot = Obj(w, $"Queue Slot {i}", desk.Transform, new Vector3(0f, 0f, 1.2f + i * QueueSpacing));
+            var slot = Obj(w, $"Queue Slot {i}", desk.Transform, new Vector3(QueueX, 0f, QueueStart + i * QueueSpacing));
             // customers in the queue face the counter
             slot.Transform.Rotation = Rotation.Euler(0f, 180f, 0f);
             queue[i] = slot.Transform;
@@ -67,7 +78,8 @@ public static class CheckoutBuilder
         });
 
         var cashier = w.CreateObject("Cashier");
-        cashier.Transform.Position = new Vector3(-10f, 0f, -8f);
+        // starts beside its post, clear of the plant in the corner
+        cashier.Transform.Position = CashierStart;
         var model = Obj(w, "Model", cashier.Transform, Vector3.Zero);
         CharacterModel.Build(w, model.Transform, Hex(0x27AE60), Palette.PlayerPants, Hex(0x27AE60));
         cashier.AddComponent<CapsuleCollider>(c =>

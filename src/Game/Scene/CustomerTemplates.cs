@@ -64,7 +64,7 @@ public static class CustomerTemplates
         });
         var anim = t.AddComponent<AnimationController>();
         t.AddComponent<WalkCycleView>(v => v.Parameter = global::Customer.RunParameter);
-        t.AddComponent<Customer>(c =>
+        var customer = t.AddComponent<Customer>(c =>
         {
             c.trollyPoses = slots;
             c.handPos = hand.Transform;
@@ -74,6 +74,13 @@ public static class CustomerTemplates
             c.skin = body;
             c.agent = agent;
             c.anim = anim;
+        });
+        var bubble = Obj(w, "Want Bubble", t.Transform, new Vector3(0f, 2.45f, 0f)).AddComponent<BubbleView>();
+        t.AddComponent<WantBubble>(b =>
+        {
+            b.customer = customer;
+            b.bubble = bubble;
+            b.kindColors = GoodsTemplates.Kinds.ToDictionary(k => k, GoodsTemplates.ColorOf);
         });
         return t;
     }

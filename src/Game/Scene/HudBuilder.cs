@@ -35,6 +35,11 @@ public static class HudBuilder
         money.GetComponent<UiImage>()!.Roundness = 0.5f;
         Rect(w, money.Transform, "Money Icon", new Vector2(50f, 50f), "icon-cash", Rgba.White, anchor: new(0f, 0.5f), pivot: new(0f, 0.5f), pos: new(10f, 0f));
         var moneyText = Text(w, money.Transform, "Money Text", "$0", 36f, new Vector2(170f, 60f), TextAlign.Left, anchor: new(0f, 0.5f), pivot: new(0f, 0.5f), pos: new(70f, 0f));
+        money.SceneObject.AddComponent<BalanceFlash>(f =>
+        {
+            f.panel = money.GetComponent<UiImage>()!;
+            f.amount = moneyText;
+        });
         // under the balance: a rewarded ad that pays cash
         var rewardSlot = Rect(w, ct, "Reward Cash Button", new Vector2(250f, 60f), "", AdLayerBuilder.WatchColor, anchor: new(0f, 1f), pivot: new(0f, 1f), pos: new(20f, -100f));
         rewardSlot.GetComponent<UiImage>()!.Roundness = 0.5f;
@@ -68,12 +73,19 @@ public static class HudBuilder
         // capacity panel: one more item on the stack, at a price
         var capacity = Panel(w, ct, "Capacity Panel", "Carry More", out var closeCapacity);
         Rect(w, capacity.Transform, "Bag", new Vector2(90f, 90f), "icon-bag", Rgba.White, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: new(0f, 30f));
-        Text(w, capacity.Transform, "Capacity Info", "+1 item on your stack", 24f, new Vector2(360f, 32f), TextAlign.Center, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: new(0f, -36f));
+        var capacityInfo = Text(w, capacity.Transform, "Capacity Info", "+1 item on your stack", 24f, new Vector2(360f, 32f), TextAlign.Center, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: new(0f, -36f));
         var buy = Rect(w, capacity.Transform, "Buy Button", new Vector2(220f, 64f), "", AccentColor, anchor: new(0.5f, 0f), pivot: new(0.5f, 0f), pos: new(0f, 26f));
         buy.GetComponent<UiImage>()!.Roundness = 0.5f;
         var buyButton = buy.SceneObject.AddComponent<UiButton>();
         Rect(w, buy.Transform, "Buy Icon", new Vector2(42f, 42f), "icon-cash", Rgba.White, anchor: new(0f, 0.5f), pivot: new(0f, 0.5f), pos: new(22f, 0f));
         var price = Text(w, buy.Transform, "Price", "100", 32f, new Vector2(140f, 56f), TextAlign.Center, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: new(22f, 0f));
+        capacity.AddComponent<CapacityPanel>(c =>
+        {
+            c.info = capacityInfo;
+            c.buy = buyButton;
+        });
+
+        var reload = ReloadPanel(w, ct, out var confirmReload, out var cancelReload);
 
         var baseRect = Rect(w, ct, "Joystick Base", new Vector2(190f, 190f), "circle", new Rgba(1f, 1f, 1f, 0.28f));
         var knobRect = Rect(w, ct, "Joystick Knob", new Vector2(86f, 86f), "circle", new Rgba(1f, 1f, 1f, 0.85f));
@@ -84,7 +96,7 @@ public static class HudBuilder
             j.range = 0.5f;
             j.fixedJoystick = false;
         });
-        canvas.AddComponent<KeyboardSteering>(k => k.joystick = joystick);
+        var keyboard = canvas.AddComponent<KeyboardSteering>(k => k.joystick = joystick);
 
         settings.SetActive(false);
         capacity.SetActive(false);
@@ -94,10 +106,15 @@ public static class HudBuilder
             m.dragToMoveWindow = hint.SceneObject;
             m.settingsPanel = settings;
             m.Capacity = capacity;
+            m.keyboard = keyboard;
         });
+        canvas.AddComponent<PanelKeys>(k => k.panels = new List<SceneObject> { settings, capacity, reload });
         settingsButton.AddListener(manager.OpenSettingsWindow);
         capacityButton.AddListener(manager.OpenCarryWindow);
-        reloadButton.AddListener(manager.Reload);
+        // a reload drops what is on the shelves and in hand: asked first
+        reloadButton.AddListener(() => reload.SetActive(true));
+        confirmReload.AddListener(manager.Reload);
+        cancelReload.AddListener(() => reload.SetActive(false));
         rewardCash.AddListener(manager.GetRewardCash);
         closeSettings.AddListener(() => settings.SetActive(false));
         closeCapacity.AddListener(() => capacity.SetActive(false));
@@ -122,6 +139,18 @@ public static class HudBuilder
             v.slider = slider;
             v.valueText = value;
         });
+    }
+
+    private static SceneObject ReloadPanel(World w, Transform canvas, out UiButton confirm, out UiButton cancel)
+    {
+        var panel = Panel(w, canvas, "Reload Panel", "Reload the store?", out cancel);
+        Text(w, panel.Transform, "Reload Info", "Goods on shelves and in hand start over.\nYour money and unlocks stay.", 22f, new Vector2(400f, 60f), TextAlign.Center, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: new(0f, 10f));
+        var yes = Rect(w, panel.Transform, "Confirm Reload", new Vector2(220f, 64f), "", AccentColor, anchor: new(0.5f, 0f), pivot: new(0.5f, 0f), pos: new(0f, 26f));
+        yes.GetComponent<UiImage>()!.Roundness = 0.5f;
+        Text(w, yes.Transform, "Label", "Reload", 30f, new Vector2(200f, 56f), TextAlign.Center, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: Vector2.Zero);
+        confirm = yes.SceneObject.AddComponent<UiButton>();
+        panel.SetActive(false);
+        return panel;
     }
 
     private static UiImage Icon(UiButton button) => button.Transform.GetChild(0).SceneObject.GetComponent<UiImage>()!;

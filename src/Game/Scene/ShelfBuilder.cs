@@ -7,6 +7,12 @@ public static class ShelfBuilder
 {
     public const int Slots = 8;
 
+    /// <summary>Where customers stand, in front of the shelf: far enough back that a trolley stops short of the shelf.</summary>
+    public const float CustomerPointZ = -1.95f;
+
+    /// <summary>The shelf's front face, from its centre.</summary>
+    public const float FrontZ = -0.5f;
+
     /// <summary>Chilled goods stand in a fridge with glass doors that open for whoever comes close.</summary>
     public static bool IsChilled(string kind) => kind is "Milk" or "Juice";
 
@@ -25,6 +31,11 @@ public static class ShelfBuilder
         Trigger(shelf, new Vector3(4.4f, 2f, 3.6f), new Vector3(0f, 1f, -0.55f));
 
         var frame = Obj(w, "Frame", shelf.Transform, Vector3.Zero);
+        frame.AddComponent<FadeWhenBehind>(f =>
+        {
+            f.halfWidth = 2.3f;
+            f.depth = 1.8f;
+        });
         Part(w, frame.Transform, "Back", ShapeKind.Box, new Vector3(0f, 0.9f, 0.45f), new Vector3(3.6f, 1.8f, 0.1f), Palette.Wall);
         foreach (var x in new[] { -1.75f, 1.75f })
         {
@@ -66,12 +77,17 @@ public static class ShelfBuilder
         Part(w, plate.Transform, "Edge", ShapeKind.Box, new Vector3(0f, -0.3f, 0.01f), new Vector3(1.6f, 0.1f, 0.09f), color);
         Label(w, sign.Transform, kind, new Vector3(0f, 0.05f, -0.1f), 0.4f, color);
         sign.AddComponent<Billboard>();
+        sign.AddComponent<FadeWhenBehind>(f =>
+        {
+            f.halfWidth = 1.3f;
+            f.depth = 2.6f;
+        });
 
         var helperPos = Obj(w, "Helper Pos", shelf.Transform, new Vector3(1.95f, 0f, -1.35f));
         var points = new List<CustomerPoints>();
         foreach (var x in new[] { -0.9f, 0.9f })
         {
-            var p = Obj(w, "Customer Point", shelf.Transform, new Vector3(x, 0f, -1.7f));
+            var p = Obj(w, "Customer Point", shelf.Transform, new Vector3(x, 0f, CustomerPointZ));
             p.Tag = "CustomerPoint";
             p.AddComponent<SphereCollider>(c =>
             {

@@ -18,7 +18,8 @@ public static class StoreScene
     public const float MaxZ = 15f;
     public const int PlayerLayer = 7;
 
-    public static readonly Vector3 PlayerStart = new(0f, 0f, -3f);
+    /// <summary>In front of the first two shelves, so the first frame shows the stations behind them.</summary>
+    public static readonly Vector3 PlayerStart = new(0f, 0f, 2f);
     public static readonly Vector3 TrashBinPosition = new(8.5f, 0f, -6.5f);
 
     /// <summary>Station positions by kind, along the back wall.</summary>
@@ -67,6 +68,8 @@ public static class StoreScene
         {
             StoreExpansion.Build(w, sections, templates, hud, barrier, gate);
         }
+        GuideBuilder.Build(w, CheckoutBuilder.PlayerServeSpot, CheckoutBuilder.PilePosition,
+            withExpansion ? StoreExpansion.Points.Select(p => p.SrNo).ToArray() : Array.Empty<int>());
         BuildCamera(w, player.Transform);
         // the desk's own delivery sound goes quiet with the other effects
         AudioSetup.Build(w, hud.MusicIcon, hud.SoundIcon, new[] { desk.deskAudio! });
@@ -133,6 +136,7 @@ public static class StoreScene
         Shape(road, ShapeKind.Plane, new Vector3(80f, 0f, 10f), Palette.Street);
         var lawn = Obj(w, "Lawn", root.Transform, new Vector3(0f, -0.04f, 10f));
         Shape(lawn, ShapeKind.Plane, new Vector3(80f, 0f, 60f), Palette.Grass);
+        StreetBuilder.Build(w, root.Transform);
 
         const float h = 3f;
         const float t = 0.4f;
@@ -147,8 +151,12 @@ public static class StoreScene
         float backRight = MaxX + t;
         SolidBox(w, "Wall Back", root.Transform, new Vector3((backLeft - gate) / 2, h / 2, MaxZ + t / 2), new Vector3(-gate - backLeft, h, t), Palette.Wall);
         SolidBox(w, "Wall Back", root.Transform, new Vector3((gate + backRight) / 2, h / 2, MaxZ + t / 2), new Vector3(backRight - gate, h, t), Palette.Wall);
-        var trimBack = Obj(w, "Trim Back", root.Transform, new Vector3(0f, h - 0.15f, MaxZ + 0.01f));
-        Shape(trimBack, ShapeKind.Box, new Vector3(MaxX - MinX, 0.3f, 0.42f), Palette.WallTrim);
+        // a cap on each piece of the back wall, none over the gate between them
+        foreach (var (from, to) in new[] { (backLeft, -gate), (gate, backRight) })
+        {
+            var cap = Obj(w, "Trim Back", root.Transform, new Vector3((from + to) / 2f, h + 0.06f, MaxZ + t / 2));
+            Shape(cap, ShapeKind.Box, new Vector3(to - from, 0.12f, t + 0.04f), Palette.WallTrim);
+        }
 
         // the front is a low wall with glass above, open at the entrance
         const float door = 2.5f;
@@ -164,6 +172,11 @@ public static class StoreScene
         var sign3d = Obj(w, "Store Sign", root.Transform, new Vector3(0f, h + 0.6f, MinZ - t / 2));
         Shape(sign3d, ShapeKind.Box, new Vector3(2 * door + 1f, 1f, 0.3f), Palette.WallTrim);
         Label(w, sign3d.Transform, "Zindleby", new Vector3(0f, 0f, -0.3f), 0.7f, Palette.White);
+        sign3d.AddComponent<FadeWhenBehind>(f =>
+        {
+            f.halfWidth = door + 1f;
+            f.depth = 3.5f;
+        });
 
         foreach (var (x, z) in new[] { (-10f, -8f), (10f, -8f), (-10f, 14f), (10f, 14f) })
         {
@@ -263,21 +276,33 @@ public static class StoreScene
             p.playerCapaciyTest = hud.CapacityPrice;
         });
         hud.BuyCapacity.AddListener(store.IncreasePlayerCapacity);
+        var count = Obj(w, "Carry Count", player.Transform, Vector3.Zero).AddComponent<BubbleView>();
+        player.AddComponent<MoneyPopups>();
+        player.AddComponent<CarryCount>(c =>
+        {
+            c.stack = stack;
+            c.bubble = count;
+        });
         return player;
     }
+
+    /// <summary>How the camera trails the player: far enough up and back to see from a shelf to its station.</summary>
+    public const float CameraHeight = 23f;
+    public const float CameraDistance = 13f;
+    public const float CameraPitch = 58f;
+    public const float CameraFieldOfView = 40f;
 
     private static void BuildCamera(World w, Transform target)
     {
         var cam = w.CreateObject("Main Camera");
-        // a long lens from further off keeps the store's edges from leaning out
-        cam.Transform.Position = target.Position + new Vector3(0f, 21f, -14.7f);
-        cam.Transform.Rotation = Rotation.Euler(55f, 0f, 0f);
-        cam.AddComponent<Camera>(c => c.FieldOfView = 33f);
+        cam.Transform.Position = target.Position + new Vector3(0f, CameraHeight, -CameraDistance);
+        cam.Transform.Rotation = Rotation.Euler(CameraPitch, 0f, 0f);
+        cam.AddComponent<Camera>(c => c.FieldOfView = CameraFieldOfView);
         cam.AddComponent<CameraFollow>(f =>
         {
             f.camTarget = target;
-            f.distance = 14.7f;
-            f.height = 21f;
+            f.distance = CameraDistance;
+            f.height = CameraHeight;
             f.smoothness = 0.15f;
         });
     }

@@ -37,6 +37,22 @@ public class TimedRewardTests
     }
 
     [Fact]
+    public void Escape_leaves_the_panel_waiting_for_a_choice_and_the_HUD_panel_under_it_open()
+    {
+        var a = new AdWorld(adTimer: 30).Ready();
+        var settings = a.World.FindObjectOfType<CanvasUiManager>()!.settingsPanel;
+        settings.SetActive(true);
+        Assert.True(a.RunUntil(() => a.AdPlay.AdTimerRewardPanel.ActiveSelf, 40));
+        a.World.Input.SetKey(Key.Escape, true);
+        a.Run(0.1);
+        a.World.Input.SetKey(Key.Escape, false);
+        a.Run(0.1);
+
+        Assert.True(a.AdPlay.AdTimerRewardPanel.ActiveSelf);
+        Assert.True(settings.ActiveSelf);
+    }
+
+    [Fact]
     public void The_small_reward_pays_200_shows_an_interstitial_at_once_and_the_next_panel_waits_for_30_s_of_play()
     {
         var a = new AdWorld(adTimer: 30).Ready();

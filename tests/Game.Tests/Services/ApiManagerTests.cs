@@ -143,6 +143,8 @@ public sealed class ApiManagerTests : IDisposable
         Assert.Single(_service.Host.Uploads);
         Assert.Equal((1, 1), (attribution.Initialisations, attribution.Starts));
         Assert.Equal((1, 1), (social.InitRequests, social.Activations));
+        // the dependency check runs on a worker, which a loaded machine may not have started yet
+        Assert.True(SpinWait.SpinUntil(() => analytics.DependencyChecks > 0, TimeSpan.FromSeconds(10)));
         Assert.Equal(1, analytics.DependencyChecks);
         Assert.Single(w.Log.Starting("logging app activation"));
     }

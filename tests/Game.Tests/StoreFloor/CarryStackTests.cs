@@ -57,6 +57,12 @@ public class CarryStackTests
             highest = MathF.Max(highest, item.Transform.LocalPosition.Y);
             return false;
         });
+        // a short walk off may end before the flight does
+        while (g.World.Time.Now < pickedAt + item.speed + 2 * TestGame.Dt)
+        {
+            highest = MathF.Max(highest, item.Transform.LocalPosition.Y);
+            g.Frame();
+        }
         Assert.Equal(stack.initialFoodCollectPos, item.Transform.LocalPosition);
         Assert.True(highest > stack.initialFoodCollectPos.Y + item.jumpPower / 2f, $"rose only to {highest} on its way to {stack.initialFoodCollectPos.Y}");
 

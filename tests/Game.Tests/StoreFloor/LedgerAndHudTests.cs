@@ -156,15 +156,79 @@ public class LedgerAndHudTests
     }
 
     [Fact]
-    public void The_reload_button_rebuilds_the_store_and_keeps_the_balance()
+    public void The_reload_button_asks_first_and_only_the_confirmation_rebuilds_the_store_keeping_the_balance()
     {
         var g = TestGame.WithStoreScene();
         g.Frame();
         Ledger(g).AddMoney(70);
+        Assert.Null(g.World.Find("Reload Panel"));
         Click(g, "Reload Button");
+        var ask = g.World.Find("Reload Panel")!;
+        Assert.True(ask.ActiveSelf);
+        Press(g, Key.Escape, dev: false);
+        Assert.False(ask.ActiveSelf);
+        Assert.Equal(1, g.World.SceneLoadCount);
+
+        Click(g, "Reload Button");
+        Click(g, "Confirm Reload");
         g.Frame();
         Assert.Equal(2, g.World.SceneLoadCount);
         Assert.Equal(70, Ledger(g).collectedMoney);
+    }
+
+    [Fact]
+    public void Escape_closes_the_panel_opened_last_then_the_one_before_and_the_joystick_still_answers_a_press_on_a_button()
+    {
+        var g = TestGame.WithStoreScene();
+        g.Frame();
+        var hud = Hud(g);
+        Click(g, "Settings Button");
+        Click(g, "Capacity Button");
+        Assert.True(hud.settingsPanel.ActiveSelf && hud.Capacity.ActiveSelf);
+        Press(g, Key.Escape, dev: false);
+        Assert.True(hud.settingsPanel.ActiveSelf);
+        Assert.False(hud.Capacity.ActiveSelf);
+        Press(g, Key.Escape, dev: false);
+        Assert.False(hud.settingsPanel.ActiveSelf);
+
+        var button = g.World.Find("Settings Button")!.GetComponent<UiRect>()!;
+        g.World.Input.SetPointer(true, new Vector2(button.Position.X - 20f, button.Position.Y - 20f));
+        g.Frame();
+        Assert.True(g.World.Find("Joystick Base")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Moving_with_the_keys_first_also_retires_the_drag_hint()
+    {
+        var g = TestGame.WithStoreScene();
+        g.Frame();
+        var hint = Hud(g).dragToMoveWindow;
+        g.World.Input.SetKey(Key.W, true);
+        g.Frame();
+        g.Frame();
+        Assert.False(hint.Alive());
+        Assert.Equal("", g.World.Store.GetString("DragWindow", "absent"));
+    }
+
+    [Fact]
+    public void The_capacity_panel_shows_the_capacity_now_and_next_and_a_purchase_short_of_money_looks_disabled_yet_answers_with_its_log_line()
+    {
+        var g = TestGame.WithStoreScene();
+        g.Frame();
+        Click(g, "Capacity Button");
+        var info = g.World.Find("Capacity Info")!.GetComponent<UiText>()!;
+        var buy = g.World.Find("Buy Button")!.GetComponent<UiButton>()!;
+        Assert.Equal("Carry 5 \u2192 6 items", info.Text);
+        Assert.True(buy.LooksDisabled);
+        Click(g, "Buy Button");
+        Assert.Contains(g.Log.Lines, l => l.Text == "increasing player capacity: 0>= 100?");
+
+        Ledger(g).AddMoney(100);
+        g.Frame();
+        Assert.False(buy.LooksDisabled);
+        Click(g, "Buy Button");
+        Assert.Equal("Carry 6 \u2192 7 items", info.Text);
+        Assert.True(buy.LooksDisabled);
     }
 
     [Fact]

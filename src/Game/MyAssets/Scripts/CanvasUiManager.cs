@@ -9,6 +9,8 @@ public class CanvasUiManager : Component
     public SceneObject? dragToMoveWindow;
     public SceneObject settingsPanel = null!;
     public SceneObject Capacity = null!;
+    /// <summary>Steering with the keys is a first move too: it also retires the drag hint.</summary>
+    public KeyboardSteering? keyboard;
 
     protected override void Start()
     {
@@ -21,7 +23,8 @@ public class CanvasUiManager : Component
     protected override void Update()
     {
         var input = World.Input;
-        if ((input.PointerDown || input.PointerHeld) && dragToMoveWindow.Alive())
+        bool keys = keyboard is not null && keyboard.IsSteering;
+        if ((input.PointerDown || input.PointerHeld || keys) && dragToMoveWindow.Alive())
         {
             World.Store.SetString("DragWindow", "");
             World.Destroy(dragToMoveWindow);

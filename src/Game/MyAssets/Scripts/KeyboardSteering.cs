@@ -10,6 +10,8 @@ public class KeyboardSteering : Component
     public Joystick joystick = null!;
     private bool steering;
 
+    public bool IsSteering => steering;
+
     protected override void Update()
     {
         var input = World.Input;

@@ -1,0 +1,51 @@
+using System.Globalization;
+using Zindleby.Engine;
+
+/// <summary>
+/// What a customer wants, over its head: at its shelf, the goods and how many it still needs; at
+/// the counter, the checkout. Nothing shows while it walks.
+/// </summary>
+public class WantBubble : Component
+{
+    public const string GoodsIconPrefix = "goods-";
+    public const string CheckoutIcon = "icon-checkout";
+
+    public Customer customer = null!;
+    public BubbleView bubble = null!;
+    public Dictionary<string, Rgba> kindColors = new();
+
+    protected override void LateUpdate()
+    {
+        var c = customer;
+        bubble.Shown = false;
+        if (!c.Alive() || c.agent is null || !c.ReachedDestinationOrGaveUp())
+        {
+            return;
+        }
+        var desk = c.billingDesk;
+        if (c.goToBillingCounter)
+        {
+            bool atCounter = desk.Alive() && desk.billingQue.Length > 0 && desk.customersForBilling.Count > 0
+                && ReferenceEquals(desk.customersForBilling[0], c) && ReferenceEquals(c.target, desk.billingQue[0]);
+            if (atCounter)
+            {
+                Show(CheckoutIcon, Rgba.White, "");
+            }
+            return;
+        }
+        int needed = c.buyFoodCapacity - c.trollyPoseCount;
+        if (c._CustomerPoints.Alive() && needed > 0 && c._CustomerPoints.Transform.Parent?.SceneObject.GetComponent<FoodPlaceManager>() is { } shelf)
+        {
+            var color = kindColors.TryGetValue(shelf.shelfFoodName, out var k) ? k : Rgba.White;
+            Show(GoodsIconPrefix + shelf.shelfFoodName, color, needed.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    private void Show(string icon, Rgba color, string text)
+    {
+        bubble.Shown = true;
+        bubble.Icon = icon;
+        bubble.IconColor = color;
+        bubble.Text = text;
+    }
+}
