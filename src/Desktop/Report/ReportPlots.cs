@@ -72,17 +72,9 @@ public static class ReportPlots
         return plot;
     }
 
-    private static Plot EarnedSpent(IReadOnlyList<BalanceRuns> runs)
-    {
-        var plot = TimePlot("money");
-        for (int b = 0; b < runs.Count; b++)
-        {
-            var r = runs[b];
-            Line(plot, r.Minutes, BalanceRuns.Across(r.Running(s => s.Earned.Values.Sum()), BalanceRuns.Median), b, Name(runs, b, "earned"), LinePattern.Solid);
-            Line(plot, r.Minutes, BalanceRuns.Across(r.Running(s => s.Spent.Values.Sum()), BalanceRuns.Median), b, Name(runs, b, "spent"), LinePattern.Dashed);
-        }
-        return plot;
-    }
+    private static Plot EarnedSpent(IReadOnlyList<BalanceRuns> runs) => Medians(runs, "money",
+        ("earned", r => r.Running(s => s.Earned.Values.Sum()), LinePattern.Solid),
+        ("spent", r => r.Running(s => s.Spent.Values.Sum()), LinePattern.Dashed));
 
     private static Plot Unlocks(IReadOnlyList<BalanceRuns> runs)
     {
@@ -128,7 +120,7 @@ public static class ReportPlots
         {
             plot.Legend.ManualItems.Add(new LegendItem { LabelText = runs.Count > 1 ? runs[b].Balance.Label : "median", FillColor = Palette.GetColor(b) });
         }
-        plot.ShowLegend(Alignment.LowerRight);
+        plot.ShowLegend(Alignment.UpperRight);
         plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericManual(positions, labels);
         plot.Axes.SetLimitsY(-0.6, points.Length - 0.4);
         plot.Axes.SetLimitsX(0, longest * 1.05);
@@ -136,38 +128,28 @@ public static class ReportPlots
         return plot;
     }
 
-    private static Plot HelpersUpgrades(IReadOnlyList<BalanceRuns> runs)
-    {
-        var plot = TimePlot("bought");
-        for (int b = 0; b < runs.Count; b++)
-        {
-            var r = runs[b];
-            Line(plot, r.Minutes, BalanceRuns.Across(r.Running(s => BalanceRuns.Bought(s, StoreStats.Helpers)), BalanceRuns.Median), b, Name(runs, b, "helpers hired"), LinePattern.Solid);
-            Line(plot, r.Minutes, BalanceRuns.Across(r.Running(s => BalanceRuns.Bought(s, StoreStats.Upgrades)), BalanceRuns.Median), b, Name(runs, b, "helper upgrades"), LinePattern.Dashed);
-            Line(plot, r.Minutes, BalanceRuns.Across(r.Running(s => BalanceRuns.Bought(s, StoreStats.Capacity)), BalanceRuns.Median), b, Name(runs, b, "player capacity steps"), LinePattern.Dotted);
-        }
-        return plot;
-    }
+    private static Plot HelpersUpgrades(IReadOnlyList<BalanceRuns> runs) => Medians(runs, "bought",
+        ("helpers hired", r => r.Running(s => BalanceRuns.Bought(s, StoreStats.Helpers)), LinePattern.Solid),
+        ("helper upgrades", r => r.Running(s => BalanceRuns.Bought(s, StoreStats.Upgrades)), LinePattern.Dashed),
+        ("player capacity steps", r => r.Running(s => BalanceRuns.Bought(s, StoreStats.Capacity)), LinePattern.Dotted));
 
-    private static Plot Customers(IReadOnlyList<BalanceRuns> runs)
-    {
-        var plot = TimePlot("customers per minute");
-        for (int b = 0; b < runs.Count; b++)
-        {
-            var r = runs[b];
-            Line(plot, r.Minutes, BalanceRuns.Across(r.PerMinute(s => s.CustomersServed), BalanceRuns.Median), b, Name(runs, b, "customers served"), LinePattern.Solid);
-        }
-        return plot;
-    }
+    private static Plot Customers(IReadOnlyList<BalanceRuns> runs) => Medians(runs, "customers per minute",
+        ("customers served", r => r.PerMinute(s => s.CustomersServed), LinePattern.Solid));
 
-    private static Plot Income(IReadOnlyList<BalanceRuns> runs)
+    private static Plot Income(IReadOnlyList<BalanceRuns> runs) => Medians(runs, "money per minute",
+        ("sales", r => r.PerMinute(s => BalanceRuns.Earned(s, StoreStats.Sales)), LinePattern.Solid),
+        ("ad rewards", r => r.PerMinute(s => BalanceRuns.Earned(s, StoreStats.AdRewards)), LinePattern.Dashed));
+
+    /// <summary>The median across sessions of each series over game time, per balance, told apart by line pattern.</summary>
+    private static Plot Medians(IReadOnlyList<BalanceRuns> runs, string yLabel, params (string What, Func<BalanceRuns, double[][]> Series, LinePattern Pattern)[] lines)
     {
-        var plot = TimePlot("money per minute");
+        var plot = TimePlot(yLabel);
         for (int b = 0; b < runs.Count; b++)
         {
-            var r = runs[b];
-            Line(plot, r.Minutes, BalanceRuns.Across(r.PerMinute(s => BalanceRuns.Earned(s, StoreStats.Sales)), BalanceRuns.Median), b, Name(runs, b, "sales"), LinePattern.Solid);
-            Line(plot, r.Minutes, BalanceRuns.Across(r.PerMinute(s => BalanceRuns.Earned(s, StoreStats.AdRewards)), BalanceRuns.Median), b, Name(runs, b, "ad rewards"), LinePattern.Dashed);
+            foreach (var (what, series, pattern) in lines)
+            {
+                Line(plot, runs[b].Minutes, BalanceRuns.Across(series(runs[b]), BalanceRuns.Median), b, Name(runs, b, what), pattern);
+            }
         }
         return plot;
     }
