@@ -20,11 +20,23 @@ public sealed class CommandLine
         new("--autoplay", false, (c, _) => c.Autoplay = true),
         new("--dev", false, (c, _) => c.Dev = true),
         new("--seed", true, (c, v) => c.Seed = SeedValue(v)),
-        new("--services", true, (c, v) => c.Services = ServicesValue(v)),
+        new("--services", true, (c, v) => c._services = ServicesValue(v)),
         new("--screenshot", true, (c, v) => c.Screenshot = Path.GetFullPath(PathValue("--screenshot", v))),
         new("--summary", false, (c, _) => c.Summary = true),
+        new("--balance", true, (c, v) => c.Balances.Add(Path.GetFullPath(PathValue("--balance", v)))),
+        new("--samples", true, (c, v) => c.Samples = Path.GetFullPath(PathValue("--samples", v))),
+        new("--runs", true, (c, v) => c.Runs = RunsValue(v)),
+        new("--out", true, (c, v) => c.Out = Path.GetFullPath(PathValue("--out", v))),
         new("--help", false, (c, _) => c.Help = true),
     ];
+
+    // what a report's sessions are given by the report itself
+    private static readonly string[] NotForReport = ["--data-dir", "--headless", "--autoplay", "--dev", "--seed", "--screenshot", "--summary", "--samples"];
+
+    private static readonly string[] OnlyForReport = ["--runs", "--out"];
+
+    private string? _services;
+    private readonly HashSet<string> _given = new(StringComparer.Ordinal);
 
     public static IEnumerable<string> OptionNames => Options.Select(o => o.Name);
 
@@ -41,7 +53,8 @@ public sealed class CommandLine
 
     public int? Seed { get; private set; }
 
-    public string Services { get; private set; } = "local";
+    /// <summary>The in-process service by default; none for a report, whose sessions leave the ads out unless asked.</summary>
+    public string Services => _services ?? (Command == Report ? "off" : "local");
 
     public string? Screenshot { get; private set; }
 
@@ -49,7 +62,21 @@ public sealed class CommandLine
 
     public bool Help { get; private set; }
 
-    /// <summary>"store dump", "gamedata parse", or null for the game itself.</summary>
+    /// <summary>The balance files given, in order; none means the one beside the program.</summary>
+    public List<string> Balances { get; } = new();
+
+    /// <summary>Where a headless run writes a sample of the store's figures every game minute.</summary>
+    public string? Samples { get; private set; }
+
+    /// <summary>A report's sessions per balance.</summary>
+    public int Runs { get; private set; } = 8;
+
+    /// <summary>A report's folder.</summary>
+    public string Out { get; private set; } = Path.GetFullPath("report");
+
+    public const string Report = "report";
+
+    /// <summary>"store dump", "gamedata parse", "report", or null for the game itself.</summary>
     public string? Command { get; private set; }
 
     public string? CommandFile { get; private set; }
@@ -105,12 +132,38 @@ public sealed class CommandLine
                 throw new CommandLineException($"{name} takes no value");
             }
             option.Apply(c, option.TakesValue ? Value() : "");
+            c._given.Add(name);
         }
-        if (c.Screenshot is not null && c.Headless)
+        c.CheckCombinations();
+        return c;
+    }
+
+    private void CheckCombinations()
+    {
+        if (Screenshot is not null && Headless)
         {
             throw new CommandLineException("--screenshot needs the window; leave out --headless");
         }
-        return c;
+        if (Samples is not null && !Headless)
+        {
+            throw new CommandLineException("--samples needs --headless");
+        }
+        if (Command == Report)
+        {
+            if (NotForReport.FirstOrDefault(_given.Contains) is { } mine)
+            {
+                throw new CommandLineException($"report runs its own sessions; leave out {mine}");
+            }
+            return;
+        }
+        if (OnlyForReport.FirstOrDefault(_given.Contains) is { } other)
+        {
+            throw new CommandLineException($"{other} belongs to report");
+        }
+        if (Balances.Count > 1)
+        {
+            throw new CommandLineException("a game plays one --balance; report compares several");
+        }
     }
 
     private int ParseCommand(IReadOnlyList<string> args, int i)
@@ -132,6 +185,11 @@ public sealed class CommandLine
             CommandFile = args[i + 2];
             return i + 2;
         }
+        if (Command is null && a == Report)
+        {
+            Command = Report;
+            return i;
+        }
         throw new CommandLineException($"unknown argument '{a}' (--help lists the commands)");
     }
 
@@ -144,6 +202,11 @@ public sealed class CommandLine
         int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s)
             ? s
             : throw new CommandLineException($"--seed takes a whole number, not '{v}'");
+
+    private static int RunsValue(string v) =>
+        int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 1000
+            ? n
+            : throw new CommandLineException($"--runs takes a number of sessions from 1 to 1000, not '{v}'");
 
     private static string ServicesValue(string v) =>
         v is "local" or "remote" or "off" ? v : throw new CommandLineException($"--services is local, remote or off, not '{v}'");

@@ -1,4 +1,5 @@
 using Zindleby.Desktop.Audio;
+using Zindleby.Desktop.Report;
 using Zindleby.Desktop.Window;
 using Zindleby.Engine;
 using Zindleby.Game;
@@ -32,8 +33,14 @@ public static class Program
             {
                 "store dump" => DumpStore(cl),
                 "gamedata parse" => GameDataCommand.Run(cl.CommandFile!, Settings(cl).MaxResponseBytes, Console.Out, Console.Error),
+                CommandLine.Report => ReportCommand.Run(cl, args),
                 _ => RunGame(cl),
             };
+        }
+        catch (BalanceException e)
+        {
+            Console.Error.WriteLine($"zindleby: {e.Message}");
+            return 2;
         }
         catch (StoreLockedException e)
         {
@@ -88,6 +95,7 @@ public static class Program
         var config = ServiceBootstrap.LoadConfiguration(cl.SettingArgs);
         var window = WindowOptions.FromConfiguration(config) with { StopAfterGameSeconds = cl.Seconds };
         _ = ServiceBootstrap.Check(cl.Services, config);
+        var balance = PlayedBalance.ForGame(cl.Balances);
         if (!cl.Headless && DisplayCheck.MissingDisplay() is { } missing)
         {
             // said before the store, the log or the sound device is touched, so it is the only line
@@ -144,7 +152,7 @@ public static class Program
         {
             Ads = services.Settings.Ads with { SimulatedViewer = services.Settings.Ads.SimulatedViewer ?? (cl.Headless || cl.Autoplay) },
         };
-        using var session = new GameSession(world, w => ServiceLayer.AddTo(w, serviceSettings, dir));
+        using var session = new GameSession(world, w => ServiceLayer.AddTo(w, serviceSettings, dir), balance);
         int code;
         if (cl.Headless)
         {
@@ -156,8 +164,22 @@ public static class Program
             };
             Console.CancelKeyPress += onCancel;
             var bot = cl.Autoplay ? new AutoplayBot(world) : null;
-            session.RunHeadless(cl.Seconds, () => stop, bot is null ? null : bot.BeforeFrame);
+            using var samples = cl.Samples is null ? null : SampleFile.Open(cl.Samples, world);
+            if (samples?.Failure is { } cannotOpen)
+            {
+                return Stopped(cannotOpen, dir, log, logFileOpen: true, null);
+            }
+            session.RunHeadless(cl.Seconds, () => stop || samples?.Failure is not null, () =>
+            {
+                bot?.BeforeFrame();
+                samples?.Sampler.BeforeFrame();
+            });
+            samples?.Sampler.Finish();
             Console.CancelKeyPress -= onCancel;
+            if (samples?.Failure is { } failed)
+            {
+                return Stopped(failed, dir, log, logFileOpen: true, null);
+            }
             code = 0;
         }
         else

@@ -16,7 +16,7 @@ public static class Usage
         {
             throw new InvalidOperationException("the README has no options table");
         }
-        var text = new List<string> { "usage: zindleby [options] [store dump | gamedata parse FILE]", "" };
+        var text = new List<string> { "usage: zindleby [options] [store dump | gamedata parse FILE | report]", "" };
         int i = start + 1;
         while (i < lines.Length && lines[i].Length == 0)
         {

@@ -11,13 +11,14 @@ public sealed class GameSession : IDisposable
 
     private readonly Stopwatch _wall = Stopwatch.StartNew();
 
-    public GameSession(World world, Action<World>? addServices = null)
+    public GameSession(World world, Action<World>? addServices = null, Balance? balance = null)
     {
         World = world;
         World.Services.Set<IAudioBackend>(World.Services.Get<IAudioBackend>() ?? new SilentAudioBackend());
+        var played = balance ?? Balance.Shipped;
         World.LoadScene(w =>
         {
-            StoreScene.Build(w);
+            StoreScene.Build(w, played);
             addServices?.Invoke(w);
         });
     }

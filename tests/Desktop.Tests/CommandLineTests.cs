@@ -25,6 +25,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless", "--Services:RequestTimeoutSeconds=soon")]
     [InlineData("--data-dir", "")]
     [InlineData("--screenshot", "")]
+    [InlineData("--headless", "--runs", "3")]
+    [InlineData("--samples", "minutes.jsonl")]
+    [InlineData("--headless", "--balance", "a.json", "--balance", "b.json")]
     public void Bad_arguments_exit_2_with_a_one_line_reason(params string[] args)
     {
         var run = ProgramRunner.Game([.. args, "--data-dir", _dir.Path]);

@@ -24,7 +24,7 @@ public static class CustomerTemplates
         return t;
     }
 
-    public static SceneObject Customer(World w, SceneObject money)
+    public static SceneObject Customer(World w, SceneObject money, float speed)
     {
         var t = w.CreateTemplate("Customer");
         t.Tag = "Customer";
@@ -56,7 +56,7 @@ public static class CustomerTemplates
         });
         var agent = t.AddComponent<NavigationAgent>(a =>
         {
-            a.Speed = 3.2f;
+            a.Speed = speed;
             a.Acceleration = 12f;
             a.AngularSpeed = 540f;
             a.StoppingDistance = 0.1f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zindleby.Engine;
+using Zindleby.Game;
 using static SceneKit;
 
 /// <summary>
@@ -27,36 +28,34 @@ public static class StoreExpansion
     /// <summary>The sections the store opens with.</summary>
     public static readonly string[] OpenAtStart = { "Bread", "Apple" };
 
-    /// <summary>Each unlock point: its number, full price and what it opens; prices rise with what a point adds.</summary>
-    public static readonly (int SrNo, int Price, string Opens)[] Points =
+    /// <summary>Each unlock point: its number and what it opens, cheapest first; the prices are the balance's.</summary>
+    public static readonly (int SrNo, string Opens)[] Points =
     {
-        (1, 40, "Milk"),
-        (2, 120, "Juice"),
-        (3, 250, "Helper 1"),
-        (4, 600, "Annex"),
-        (5, 1200, "Soda"),
-        (6, 2000, "Helper 2"),
-        (7, 5000, "Farm"),
-        (8, 1500, "Eggs"),
+        (1, "Milk"),
+        (2, "Juice"),
+        (3, "Helper 1"),
+        (4, "Annex"),
+        (5, "Soda"),
+        (6, "Helper 2"),
+        (7, "Farm"),
+        (8, "Eggs"),
     };
 
     /// <summary>The egg shelf stands in the open floor between the entrance and the shelf row, facing the entrance.</summary>
     public static readonly Vector3 EggShelfPosition = new(0.5f, 0f, 0.8f);
     public static readonly Vector3 EggPadPosition = new(0.5f, 0f, -2.6f);
 
-    /// <summary>Helper points: their number and the base price of the hire and of each upgrade step.</summary>
-    public static readonly (int SrNo, int MoneyIncreaseVal, Vector3 Position)[] HelperPoints =
+    /// <summary>Helper points: their number and place; their prices are the balance's.</summary>
+    public static readonly (int SrNo, Vector3 Position)[] HelperPoints =
     {
-        (1, 100, new Vector3(4.5f, 0f, -1.0f)),
-        (2, 150, new Vector3(4.5f, 0f, -4.6f)),
+        (1, new Vector3(4.5f, 0f, -1.0f)),
+        (2, new Vector3(4.5f, 0f, -4.6f)),
     };
 
     public static readonly Vector3 HelperSpawnPosition = new(6.5f, 0f, 1.2f);
 
     // aisles either side of each shelf wide enough for a walker to reach the stations behind
     private static readonly (string Kind, float X)[] AnnexKinds = { ("Cheese", 14.2f), ("Soda", 19.6f) };
-
-    public static int PriceOf(int srNo) => Points.First(p => p.SrNo == srNo).Price;
 
     /// <summary>The barrier across the annex's opening and the farm gate: closed walls for a store that never grows.</summary>
     public static (SceneObject Barrier, SceneObject Gate) BuildClosedOpenings(World w, Transform parent)
@@ -68,30 +67,34 @@ public static class StoreExpansion
         return (opening, gate);
     }
 
-    public static void Build(World w, Dictionary<string, SceneObject> sections, Dictionary<string, Food> templates, HudBuilder.Hud hud, SceneObject opening, SceneObject gate)
+    public static void Build(World w, Dictionary<string, SceneObject> sections, Dictionary<string, Food> templates, HudBuilder.Hud hud, SceneObject opening, SceneObject gate, Balance balance)
     {
         AddWalkable(w);
 
-        Lock(w, 1, sections["Milk"], new Vector3(-7.5f, 0f, 2.0f), ShelfOutline(sections["Milk"]));
-        Lock(w, 2, sections["Juice"], new Vector3(7.5f, 0f, 2.0f), ShelfOutline(sections["Juice"]));
+        Lock(w, 1, sections["Milk"], new Vector3(-7.5f, 0f, 2.0f), ShelfOutline(sections["Milk"]), balance);
+        Lock(w, 2, sections["Juice"], new Vector3(7.5f, 0f, 2.0f), ShelfOutline(sections["Juice"]), balance);
 
-        var helperTemplate = HelperTemplates.Helper(w);
+        var helperTemplate = HelperTemplates.Helper(w, balance.Helper.Capacity, balance.Helper.MinimumCarry, balance.Helper.Speed);
         var spawn = Obj(w, "Helper Spawn Point", null, HelperSpawnPosition).Transform;
-        var helperPoint1 = HelperPointBuilder.Build(w, HelperPoints[0].SrNo, HelperPoints[0].MoneyIncreaseVal, HelperPoints[0].Position, helperTemplate, spawn, hud.Canvas.Transform).SceneObject;
-        Lock(w, 3, helperPoint1, HelperPoints[0].Position, Array.Empty<SceneObject>());
-        var helperPoint2 = HelperPointBuilder.Build(w, HelperPoints[1].SrNo, HelperPoints[1].MoneyIncreaseVal, HelperPoints[1].Position, helperTemplate, spawn, hud.Canvas.Transform).SceneObject;
-        Lock(w, 6, helperPoint2, HelperPoints[1].Position, Array.Empty<SceneObject>());
+        SceneObject HelperPoint(int i)
+        {
+            var (srNo, position) = HelperPoints[i];
+            var prices = balance.HelperPoints[srNo];
+            return HelperPointBuilder.Build(w, srNo, prices.MoneyIncreaseVal, position, helperTemplate, spawn, hud.Canvas.Transform, prices.IncreaseCapacityVal, prices.IncreaseSpeedVal).SceneObject;
+        }
+        Lock(w, 3, HelperPoint(0), HelperPoints[0].Position, Array.Empty<SceneObject>(), balance);
+        Lock(w, 6, HelperPoint(1), HelperPoints[1].Position, Array.Empty<SceneObject>(), balance);
 
-        var annex = BuildAnnex(w, templates, out var soda);
+        var annex = BuildAnnex(w, templates, balance, out var soda);
         var annexOutline = Outline(w, "Annex Outline", new Vector3((AnnexMinX + AnnexMaxX) / 2f + 0.2f, 0f, (AnnexMinZ + AnnexMaxZ) / 2f), new Vector2(AnnexMaxX - AnnexMinX - 0.6f, AnnexMaxZ - AnnexMinZ - 0.4f), true);
-        Lock(w, 4, annex, new Vector3(9.9f, 0f, (AnnexOpeningMinZ + AnnexOpeningMaxZ) / 2f), new[] { opening, annexOutline });
+        Lock(w, 4, annex, new Vector3(9.9f, 0f, (AnnexOpeningMinZ + AnnexOpeningMaxZ) / 2f), new[] { opening, annexOutline }, balance);
         // the soda point waits inside the annex, so it appears with it
-        Lock(w, 5, soda, new Vector3(AnnexKinds[1].X, 0f, 2.0f), ShelfOutline(soda), annex.Transform);
+        Lock(w, 5, soda, new Vector3(AnnexKinds[1].X, 0f, 2.0f), ShelfOutline(soda), balance, annex.Transform);
 
         var farm = BuildFarm(w);
         var nests = FarmBuilder.Build(w, farm.Transform, templates["Egg"], templates["Corn"]);
         var farmOutline = Outline(w, "Farm Outline", new Vector3(0f, 0f, (StoreScene.MaxZ + FarmMaxZ) / 2f + 0.3f), new Vector2(FarmMaxX - FarmMinX - 0.4f, FarmMaxZ - StoreScene.MaxZ - 1.2f), true);
-        Lock(w, 7, farm, new Vector3(0f, 0f, 9.3f), new[] { gate, farmOutline });
+        Lock(w, 7, farm, new Vector3(0f, 0f, 9.3f), new[] { gate, farmOutline }, balance);
 
         // the egg shelf's point and outline wait under the farm, so they appear with it
         var eggs = w.CreateObject("Egg Section");
@@ -99,7 +102,7 @@ public static class StoreExpansion
         eggShelf.Transform.SetParent(eggs.Transform, keepWorld: true);
         var eggOutline = Outline(w, "Egg Outline", EggShelfPosition + new Vector3(0f, 0f, -0.1f), new Vector2(3.9f, 1.4f), false);
         eggOutline.Transform.SetParent(farm.Transform, keepWorld: true);
-        Lock(w, 8, eggs, EggPadPosition, new[] { eggOutline }, farm.Transform);
+        Lock(w, 8, eggs, EggPadPosition, new[] { eggOutline }, balance, farm.Transform);
     }
 
     /// <summary>Walkers may use the annex and the farm; their closed openings keep them out until then.</summary>
@@ -112,11 +115,11 @@ public static class StoreExpansion
     }
 
     /// <summary>Hides <paramref name="opens"/> behind an unlock point; the stand-ins go when it opens.</summary>
-    private static void Lock(World w, int srNo, SceneObject opens, Vector3 padPosition, SceneObject[] standIns, Transform? padParent = null)
+    private static void Lock(World w, int srNo, SceneObject opens, Vector3 padPosition, SceneObject[] standIns, Balance balance, Transform? padParent = null)
     {
         opens.SetActive(false);
         opens.AddComponent<SectionReveal>(r => r.hideWhenOpen = standIns.ToList());
-        var pad = BuyPointBuilder.Build(w, srNo, PriceOf(srNo), padPosition, opens);
+        var pad = BuyPointBuilder.Build(w, srNo, balance.PriceOf(srNo), padPosition, opens);
         // made after the price, which the point takes as the first text it finds
         Label(w, pad.Transform, Points.First(p => p.SrNo == srNo).Opens, new Vector3(0f, 0.05f, -1.55f), 0.34f, Palette.Ink);
         if (padParent is not null)
@@ -171,7 +174,7 @@ public static class StoreExpansion
     }
 
     /// <summary>The annex: its floor, walls and the cheese and soda sections; soda is an unlock of its own.</summary>
-    private static SceneObject BuildAnnex(World w, Dictionary<string, Food> templates, out SceneObject soda)
+    private static SceneObject BuildAnnex(World w, Dictionary<string, Food> templates, Balance balance, out SceneObject soda)
     {
         var annex = w.CreateObject("Annex");
         var floor = Obj(w, "Annex Floor", annex.Transform, new Vector3((AnnexMinX + AnnexMaxX) / 2f, 0.002f, (AnnexMinZ + AnnexMaxZ) / 2f));
@@ -190,7 +193,7 @@ public static class StoreExpansion
         SceneObject? last = null;
         foreach (var (kind, x) in AnnexKinds)
         {
-            last = StoreScene.BuildSection(w, kind, new Vector3(x, 0f, 11.6f), new Vector3(x, 0f, StoreScene.ShelfRowZ), templates[kind], annex.Transform);
+            last = StoreScene.BuildSection(w, kind, new Vector3(x, 0f, 11.6f), new Vector3(x, 0f, StoreScene.ShelfRowZ), templates[kind], annex.Transform, balance);
         }
         soda = last!;
         return annex;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zindleby.Engine;
+using Zindleby.Game;
 using Zindleby.Game.Services;
 using static SceneKit;
 
@@ -31,14 +32,17 @@ public static class StoreScene
         ("Juice", new Vector3(7.5f, 0f, 12.2f)),
     };
 
-    public static void Build(World w) => Build(w, withExpansion: true);
+    public static void Build(World w) => Build(w, Balance.Shipped);
+
+    public static void Build(World w, Balance balance) => Build(w, withExpansion: true, balance);
 
     /// <summary>
     /// Without the expansion, the store is its four first sections, all open, and no unlock or helper
     /// point: the floor that small test fixtures add their own points to.
     /// </summary>
-    public static void Build(World w, bool withExpansion)
+    public static void Build(World w, bool withExpansion, Balance? balance = null)
     {
+        balance ??= Balance.Shipped;
         // the class-wide counters (sections unlocked, sessions) belong to this world, services or not
         ServiceRun.Begin(w);
         var templates = new Dictionary<string, Food>();
@@ -53,20 +57,20 @@ public static class StoreScene
         var sections = new Dictionary<string, SceneObject>();
         foreach (var (kind, pos) in Stations)
         {
-            sections[kind] = BuildSection(w, kind, pos, pos with { Z = ShelfRowZ }, templates[kind], null);
+            sections[kind] = BuildSection(w, kind, pos, pos with { Z = ShelfRowZ }, templates[kind], null, balance);
         }
         BuildTrashBin(w, TrashBinPosition);
         var money = CustomerTemplates.Money(w);
         var box = CustomerTemplates.PackageBox(w);
         var desk = CheckoutBuilder.Build(w, money, box);
         EntranceBuilder.BuildDoor(w);
-        EntranceBuilder.BuildSpawner(w, CustomerTemplates.Customer(w, money));
+        EntranceBuilder.BuildSpawner(w, CustomerTemplates.Customer(w, money, balance.CustomerSpeed));
         var hud = HudBuilder.Build(w);
         DebugLogBuilder.Build(w, hud.LogCaption);
-        var player = BuildPlayer(w, hud);
+        var player = BuildPlayer(w, hud, balance);
         if (withExpansion)
         {
-            StoreExpansion.Build(w, sections, templates, hud, barrier, gate);
+            StoreExpansion.Build(w, sections, templates, hud, barrier, gate, balance);
         }
         GuideBuilder.Build(w, CheckoutBuilder.PlayerServeSpot, CheckoutBuilder.PilePosition,
             withExpansion ? StoreExpansion.Points.Select(p => p.SrNo).ToArray() : Array.Empty<int>());
@@ -187,17 +191,17 @@ public static class StoreScene
     }
 
     /// <summary>One kind's station and shelf under a section object, which an unlock point can keep hidden.</summary>
-    public static SceneObject BuildSection(World w, string kind, Vector3 stationPos, Vector3 shelfPos, Food template, Transform? parent)
+    public static SceneObject BuildSection(World w, string kind, Vector3 stationPos, Vector3 shelfPos, Food template, Transform? parent, Balance balance)
     {
         var section = w.CreateObject(kind + " Section", parent);
-        var station = BuildStation(w, kind, stationPos, template);
+        var station = BuildStation(w, kind, stationPos, template, balance.StationRestockSeconds);
         station.Transform.SetParent(section.Transform, keepWorld: true);
         var shelf = ShelfBuilder.Build(w, kind, shelfPos, new[] { station });
         shelf.Transform.SetParent(section.Transform, keepWorld: true);
         return section;
     }
 
-    private static FoodSpawner BuildStation(World w, string kind, Vector3 pos, Food template)
+    private static FoodSpawner BuildStation(World w, string kind, Vector3 pos, Food template, float restockSeconds)
     {
         var color = GoodsTemplates.ColorOf(kind);
         var station = w.CreateObject(kind + " Station");
@@ -210,6 +214,7 @@ public static class StoreScene
             s.food = template;
             s.anim = anim;
             s.spawnAtStart = true;
+            s.spawnDelay = restockSeconds;
         });
         var crate = SolidBox(w, kind + " Crates", station.Transform, new Vector3(0f, 0.6f, 1.9f), new Vector3(2.2f, 1.2f, 1.1f), Palette.Wood);
         Part(w, crate.Transform, "Slats", ShapeKind.Box, new Vector3(0f, 0.2f, -0.56f), new Vector3(2.22f, 0.12f, 0.02f), Palette.WoodDark);
@@ -237,7 +242,7 @@ public static class StoreScene
         Part(w, body.Transform, "Mark", ShapeKind.Box, new Vector3(0f, 0.65f, -0.56f), new Vector3(0.4f, 0.4f, 0.02f), Palette.White);
     }
 
-    private static SceneObject BuildPlayer(World w, HudBuilder.Hud hud)
+    private static SceneObject BuildPlayer(World w, HudBuilder.Hud hud, Balance balance)
     {
         var joystick = hud.Joystick;
         var player = w.CreateObject("Player");
@@ -261,18 +266,18 @@ public static class StoreScene
             p.joystick = joystick;
             p.controller = controller;
             p.anim = anim;
-            p.speed = 6.5f;
+            p.speed = balance.Player.Speed;
             p.gravity = -20f;
         });
         var stack = player.AddComponent<PlayerManager>(m =>
         {
             m.foodCollectPos = player.Transform.GetChild(1);
-            m.maxFoodPlayerCarry = 5;
+            m.maxFoodPlayerCarry = balance.Player.Capacity;
         });
         var store = player.AddComponent<Player>(p =>
         {
             p._PlayerManager = stack;
-            p.playerCapacityBuyAmount = 100;
+            p.playerCapacityBuyAmount = balance.PlayerCapacityPrice;
             p.playerCapaciyTest = hud.CapacityPrice;
         });
         hud.BuyCapacity.AddListener(store.IncreasePlayerCapacity);

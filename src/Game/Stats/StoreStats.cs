@@ -24,6 +24,8 @@ public sealed class StoreStats
     private readonly Dictionary<string, long> _spent = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _soldByKind = new(StringComparer.Ordinal);
     private readonly Dictionary<Customer, List<string>> _packed = new();
+    private readonly Dictionary<string, int> _bought = new(StringComparer.Ordinal);
+    private readonly List<UnlockTime> _unlocks = new();
 
     public int CoinsCollected { get; set; }
 
@@ -40,6 +42,12 @@ public sealed class StoreStats
 
     public IReadOnlyDictionary<string, int> SoldByKind => _soldByKind;
 
+    /// <summary>Purchases by kind: points unlocked, helpers hired, upgrades and capacity steps bought.</summary>
+    public IReadOnlyDictionary<string, int> Bought => _bought;
+
+    /// <summary>The unlock points in the order they opened, with the moment of play each opened at.</summary>
+    public IReadOnlyList<UnlockTime> UnlockTimes => _unlocks;
+
     public long TotalEarned => _earned.Values.Sum();
 
     public long TotalSpent => _spent.Values.Sum();
@@ -47,6 +55,15 @@ public sealed class StoreStats
     public void Earn(string source, int amount) => _earned[source] = _earned.GetValueOrDefault(source) + amount;
 
     public void Spend(string kind, int amount) => _spent[kind] = _spent.GetValueOrDefault(kind) + amount;
+
+    public void Buy(string kind) => _bought[kind] = _bought.GetValueOrDefault(kind) + 1;
+
+    /// <summary>Point <paramref name="srNo"/> opened at <paramref name="seconds"/> of play (ad pauses included, as a player lives them).</summary>
+    public void Unlocked(int srNo, double seconds)
+    {
+        _unlocks.Add(new UnlockTime(srNo, seconds));
+        Buy(Unlocks);
+    }
 
     /// <summary>An item of <paramref name="kind"/> went from the customer's trolley into the box.</summary>
     public void Packed(Customer customer, string kind)

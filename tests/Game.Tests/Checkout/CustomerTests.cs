@@ -53,7 +53,7 @@ public class CustomerTests
         {
             w.Navigation.AddWalkable(-10f, -10f, 10f, 10f);
             var money = CustomerTemplates.Money(w);
-            spawner = EntranceBuilder.BuildSpawner(w, CustomerTemplates.Customer(w, money));
+            spawner = EntranceBuilder.BuildSpawner(w, CustomerTemplates.Customer(w, money, Balance.Shipped.CustomerSpeed));
             spawner.Transform.Position = new Vector3(1f, 0f, 1f);
         });
         g.Run(3f);

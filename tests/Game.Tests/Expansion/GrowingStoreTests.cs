@@ -32,7 +32,7 @@ public sealed class GrowingStoreTests
         foreach (var p in points)
         {
             Assert.False(p.objectToUnlock.ActiveSelf, $"point {p.srNo} shows what it opens");
-            Assert.Equal(StoreExpansion.PriceOf(p.srNo).ToString(System.Globalization.CultureInfo.InvariantCulture), p.moneyAmountText!.Text);
+            Assert.Equal(Balance.Shipped.PriceOf(p.srNo).ToString(System.Globalization.CultureInfo.InvariantCulture), p.moneyAmountText!.Text);
             var standIns = p.objectToUnlock.GetComponent<SectionReveal>()!.hideWhenOpen;
             Assert.All(standIns, o => Assert.True(o.ActiveSelf, $"{o.Name} of point {p.srNo} is not shown"));
         }

@@ -68,7 +68,7 @@ public sealed class GuideTests
         var done = GuideOf(third);
         Assert.False(done.arrow.ActiveSelf || done.marker.ActiveSelf);
         Assert.True(done.pulse.ActiveSelf);
-        var milk = third.World.FindObjectsOfType<BuyPoint>().Single(p => p.purchaseAmount == StoreExpansion.PriceOf(1));
+        var milk = third.World.FindObjectsOfType<BuyPoint>().Single(p => p.purchaseAmount == Balance.Shipped.PriceOf(1));
         Assert.Equal(milk.Transform.Position, done.pulse.Transform.Position);
 
         third.World.FindObjectOfType<GameManager>()!.LessMoneyinBulk(10);

@@ -115,6 +115,7 @@ public class BuyPoint : Component
             CountUnlockedSection();
         }
         World.Store.SetString(Key("Unlocked"), "True");
+        StoreStats.Of(World).Unlocked(srNo, World.Time.UnscaledNow);
         _PlayerController.SidePos();
         World.Tweens.PunchScale(objectToUnlock.Transform, new Vector3(0.1f, 1.0f, 0.1f), animDuration, 7, 1.0f);
         UnlockObject();

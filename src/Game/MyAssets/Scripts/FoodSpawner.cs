@@ -1,6 +1,6 @@
 using Zindleby.Engine;
 
-/// <summary>A supply station: one item of its kind waits here; a pickup brings the next one a second later.</summary>
+/// <summary>A supply station: one item of its kind waits here; a pickup brings the next one <see cref="spawnDelay"/> later.</summary>
 public class FoodSpawner : Component
 {
     public const string PlayTrigger = "Play";
@@ -9,6 +9,7 @@ public class FoodSpawner : Component
     public AnimationController? anim;
     public SceneObject? foodObj;
     public bool spawnAtStart = true;
+    public float spawnDelay = 1f;
 
     protected override void Awake()
     {
@@ -20,7 +21,7 @@ public class FoodSpawner : Component
 
     public void SpawnFood()
     {
-        Invoke(nameof(Spawn), 1f);
+        Invoke(nameof(Spawn), spawnDelay);
     }
 
     public void Spawn()

@@ -81,6 +81,7 @@ public class HelperSpawner : Component
         _GameManager.collectedMoney -= helperBuyValue;
         _GameManager.ShowAndSave();
         StoreStats.Of(World).Spend(StoreStats.Helpers, helperBuyValue);
+        StoreStats.Of(World).Buy(StoreStats.Helpers);
         helper = SpawnHelper();
         World.Store.SetString(Key("Helper"), "");
         Row(helperBuybtn).SetActive(false);
@@ -102,6 +103,7 @@ public class HelperSpawner : Component
         _GameManager.collectedMoney -= capacityBuyVal;
         _GameManager.ShowAndSave();
         StoreStats.Of(World).Spend(StoreStats.Upgrades, capacityBuyVal);
+        StoreStats.Of(World).Buy(StoreStats.Upgrades);
         capacityBuyVal += moneyIncreaseVal;
         World.Store.SetInt(Key("CapacityBuyVal"), capacityBuyVal);
         UpdateBuyAmountsText();
@@ -126,6 +128,7 @@ public class HelperSpawner : Component
         _GameManager.collectedMoney -= speedBuyValue;
         _GameManager.ShowAndSave();
         StoreStats.Of(World).Spend(StoreStats.Upgrades, speedBuyValue);
+        StoreStats.Of(World).Buy(StoreStats.Upgrades);
         speedBuyValue += moneyIncreaseVal;
         World.Store.SetInt(Key("SpeedBuyVal"), speedBuyValue);
         UpdateBuyAmountsText();

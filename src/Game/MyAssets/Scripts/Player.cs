@@ -120,6 +120,7 @@ public class Player : Component
         _GameManager.collectedMoney -= playerCapacityBuyAmount;
         _GameManager.ShowAndSave();
         StoreStats.Of(World).Spend(StoreStats.Capacity, playerCapacityBuyAmount);
+        StoreStats.Of(World).Buy(StoreStats.Capacity);
         AudioManager.Instance?.Play("Upgrade");
         _PlayerManager.maxFoodPlayerCarry += 1;
         World.Store.SetInt("PlayerCapacity", _PlayerManager.maxFoodPlayerCarry);

@@ -1,0 +1,81 @@
+using System.Text.Json.Nodes;
+using Zindleby.Engine;
+using Zindleby.Game.Tests.Support;
+
+namespace Zindleby.Game.Tests.Balancing;
+
+/// <summary>The balance file: every value reaches the scene, and a file that cannot be played is refused by its field.</summary>
+public sealed class BalanceTests
+{
+    /// <summary>The shipped file with one change made to it.</summary>
+    private static string Shipped(Action<JsonObject> change)
+    {
+        var root = JsonNode.Parse(Balance.ShippedText())!.AsObject();
+        change(root);
+        return root.ToJsonString();
+    }
+
+    [Fact]
+    public void Every_value_of_a_balance_reaches_the_store_it_builds()
+    {
+        var balance = BalanceReader.Parse(Shipped(b =>
+        {
+            foreach (var p in b["unlockPrices"]!.AsObject().ToList())
+            {
+                b["unlockPrices"]![p.Key] = (int)p.Value! / 2;
+            }
+            b["helperPoints"]!["2"] = new JsonObject { ["moneyIncreaseVal"] = 70, ["increaseCapacityVal"] = 2, ["increaseSpeedVal"] = 3 };
+            b["helper"] = new JsonObject { ["capacity"] = 6, ["minimumCarry"] = 2, ["speed"] = 5.5 };
+            b["player"] = new JsonObject { ["capacity"] = 7, ["capacityPrice"] = 80, ["speed"] = 5 };
+            b["customer"]!["speed"] = 2.5;
+            b["stations"]!["restockSeconds"] = 2.5;
+        }), "test");
+        var store = PersistentStore.InMemory();
+        // the helper of point 2 hired, so its template's values show on a helper
+        store.SetString("6Unlocked", "True");
+        store.SetString("2Helper", "");
+        var g = new TestGame(store: store);
+        g.World.LoadScene(w => StoreScene.Build(w, balance));
+        g.Run(3.5f);
+
+        var prices = g.World.FindObjectsOfType<BuyPoint>().ToDictionary(p => p.srNo, p => p.purchaseAmount);
+        Assert.Equal(new Dictionary<int, int> { [1] = 20, [2] = 60, [3] = 125, [4] = 300, [7] = 2500 }, prices);
+        var point2 = g.World.FindObjectsOfType<HelperBuy_UpgradePoint>().Select(p => p.window.GetComponent<HelperSpawner>()!).Single(s => s.srNo == 2);
+        Assert.Equal((70, 2, 3), (point2.moneyIncreaseVal, point2.increaseCapacityVal, point2.increaseSpeedVal));
+        var helper = g.World.FindObjectsOfType<Helper>().Single();
+        Assert.Equal((6, 2, 5.5f), (helper._PlayerManager.maxFoodPlayerCarry, helper._PlayerManager.minimumFoodPlayerCarry, helper.agent.Speed));
+        var player = g.World.FindObjectOfType<Player>()!;
+        Assert.Equal((7, 80, 5f), (player._PlayerManager.maxFoodPlayerCarry, player.playerCapacityBuyAmount, g.World.FindObjectOfType<PlayerController>()!.speed));
+        var customers = g.World.FindObjectsOfType<Customer>();
+        Assert.NotEmpty(customers);
+        Assert.All(customers, c => Assert.Equal(2.5f, c.agent.Speed));
+        Assert.All(g.World.FindObjectsOfType<FoodSpawner>(), s => Assert.Equal(2.5f, s.spawnDelay));
+    }
+
+    public static TheoryData<string, string> BadFiles => new()
+    {
+        { Shipped(b => b["helper"]!["speed"] = -1), "helper.speed must be a number above 0, not -1" },
+        { Shipped(b => b["stations"]!["restockSeconds"] = 0), "stations.restockSeconds must be a number above 0" },
+        { Shipped(b => b["unlockPrices"]!.AsObject().Remove("Milk")), "unlockPrices.Milk is missing" },
+        { Shipped(b => b["unlockPrices"]!["Milk"] = 0), "unlockPrices.Milk must be a whole number of at least 1, not 0" },
+        { Shipped(b => b["unlockPrices"]!["Milk"] = 40.5), "unlockPrices.Milk must be a whole number of at least 1, not 40.5" },
+        { Shipped(b => b["unlockPrices"]!["Milk"] = "40"), "unlockPrices.Milk must be a whole number of at least 1, not \"40\"" },
+        { Shipped(b => b["unlockPrices"]!["Cheese"] = 10), "unknown field 'unlockPrices.Cheese'" },
+        { Shipped(b => b["helper"]!["sped"] = 4), "unknown field 'helper.sped'" },
+        { Shipped(b => b["helperPoints"]!["3"] = new JsonObject()), "unknown field 'helperPoints.3'" },
+        { Shipped(b => b["helperPoints"]!["1"]!.AsObject().Remove("moneyIncreaseVal")), "helperPoints.1.moneyIncreaseVal is missing" },
+        { Shipped(b => b["helper"]!["minimumCarry"] = 5), "helper.minimumCarry must be a whole number from 1 to helper.capacity (4), not 5" },
+        { Shipped(b => b["player"] = new JsonArray()), "player must be an object of fields, not a list" },
+        { Shipped(b => b.Remove("customer")), "customer is missing" },
+        { "{ \"unlockPrices\": ", "is not valid JSON" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_file_that_cannot_be_played_is_refused_naming_its_field(string json, string reason)
+    {
+        var e = Assert.Throws<BalanceException>(() => BalanceReader.Parse(json, "b.json"));
+        Assert.StartsWith("b.json", e.Message, StringComparison.Ordinal);
+        Assert.Contains(reason, e.Message, StringComparison.Ordinal);
+    }
+}
