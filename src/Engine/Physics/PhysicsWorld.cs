@@ -118,15 +118,13 @@ public sealed class PhysicsWorld
             {
                 ConsiderPair(bi, other, viaCell: false);
             }
+            var lists = body.Lists!;
+            int k = 0;
             for (int x = body.X0; x <= body.X1; x++)
             {
                 for (int z = body.Z0; z <= body.Z1; z++)
                 {
-                    if (!_cells.TryGetValue(CellKey(x, z), out var list))
-                    {
-                        continue;
-                    }
-                    foreach (int j in list)
+                    foreach (int j in lists[k++])
                     {
                         ref var other = ref _entries[j];
                         // a pair sharing several cells is taken in the first of them only
@@ -216,6 +214,13 @@ public sealed class PhysicsWorld
             _large.Add(slot);
             return;
         }
+        // the cells' lists are kept with the entry: the pair loop and the next unbin need no look-up
+        int count = (e.X1 - e.X0 + 1) * (e.Z1 - e.Z0 + 1);
+        if (e.Lists is null || e.Lists.Length < count)
+        {
+            e.Lists = new List<int>[count];
+        }
+        int n = 0;
         for (int x = e.X0; x <= e.X1; x++)
         {
             for (int z = e.Z0; z <= e.Z1; z++)
@@ -227,6 +232,7 @@ public sealed class PhysicsWorld
                     _cells[k] = list;
                 }
                 list.Add(slot);
+                e.Lists[n++] = list;
             }
         }
     }
@@ -244,12 +250,10 @@ public sealed class PhysicsWorld
             _large.Remove(slot);
             return;
         }
-        for (int x = e.X0; x <= e.X1; x++)
+        int count = (e.X1 - e.X0 + 1) * (e.Z1 - e.Z0 + 1);
+        for (int i = 0; i < count; i++)
         {
-            for (int z = e.Z0; z <= e.Z1; z++)
-            {
-                _cells[CellKey(x, z)].Remove(slot);
-            }
+            e.Lists![i].Remove(slot);
         }
     }
 
@@ -374,6 +378,7 @@ public sealed class PhysicsWorld
         public bool Large;
         public bool Binned;
         public int ShapeVersion;
+        public List<int>[]? Lists;
         public int X0;
         public int Z0;
         public int X1;
