@@ -15,7 +15,7 @@ public sealed class PhysicsWorld
     private const int CellLimit = 1 << 20;
 
     private readonly List<Collider> _colliders = new();
-    private readonly Dictionary<long, List<int>> _cells = new();
+    private readonly Dictionary<long, HashSet<int>> _cells = new();
     private readonly List<int> _large = new();
     private readonly List<int> _bodies = new();
     private readonly List<int> _active = new();
@@ -214,11 +214,12 @@ public sealed class PhysicsWorld
             _large.Add(slot);
             return;
         }
-        // the cells' lists are kept with the entry: the pair loop and the next unbin need no look-up
+        // the cells' sets are kept with the entry: the pair loop and the next unbin need no look-up;
+        // sets, since a pile of goods can put hundreds of colliders in one cell
         int count = (e.X1 - e.X0 + 1) * (e.Z1 - e.Z0 + 1);
         if (e.Lists is null || e.Lists.Length < count)
         {
-            e.Lists = new List<int>[count];
+            e.Lists = new HashSet<int>[count];
         }
         int n = 0;
         for (int x = e.X0; x <= e.X1; x++)
@@ -228,7 +229,7 @@ public sealed class PhysicsWorld
                 long k = CellKey(x, z);
                 if (!_cells.TryGetValue(k, out var list))
                 {
-                    list = new List<int>(4);
+                    list = new HashSet<int>();
                     _cells[k] = list;
                 }
                 list.Add(slot);
@@ -378,7 +379,7 @@ public sealed class PhysicsWorld
         public bool Large;
         public bool Binned;
         public int ShapeVersion;
-        public List<int>[]? Lists;
+        public HashSet<int>[]? Lists;
         public int X0;
         public int Z0;
         public int X1;
