@@ -7,7 +7,10 @@ namespace Zindleby.Bench;
 
 /// <summary>
 /// One simulated frame of the shop (the store scene) with 10, 100 and 1,000 customers walking about
-/// at once (each sent to a new random spot on arrival), against the 16.7 ms frame budget.
+/// at once, against the 16.7 ms frame budget. Crowded: all of them on the store's floor, each sent
+/// to a new random spot on arrival. Constant density: the floor grows with the count (a yard beside
+/// the store, 44 m² a customer in all, as the store gives ten) and each errand stays within 6 m,
+/// so the frame should grow no more than tenfold per tenfold.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -16,9 +19,20 @@ public class CustomersBench
     private World _world = null!;
     private List<Customer> _customers = null!;
     private Random _targets = null!;
+    private readonly List<FloorRect> _regions = new();
+    private readonly List<int> _regionOf = new();
+
+    // the store's floor as the crowded run uses it, and how much floor a customer has there
+    private static readonly FloorRect StoreFloor = new(-10f, -8f, 10f, 14f);
+    private const float AreaPerCustomer = 20f * 22f / 10f;
+    private const float YardZ = -30f;
+    private const float ErrandReach = 6f;
 
     [Params(10, 100, 1000)]
     public int Customers { get; set; }
+
+    [Params(false, true)]
+    public bool ConstantDensity { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -29,19 +43,32 @@ public class CustomersBench
         spawner.Enabled = false;
         _world.Step(1f / 60f);
         _targets = new Random(7);
+        _regions.Add(StoreFloor);
+        float yardArea = AreaPerCustomer * Customers - 20f * 22f;
+        if (ConstantDensity && yardArea > 0f)
+        {
+            float side = MathF.Sqrt(yardArea);
+            var yard = new FloorRect(-side / 2f, YardZ - side, side / 2f, YardZ);
+            _world.Navigation.AddWalkable(yard.MinX, yard.MinZ, yard.MaxX, yard.MaxZ);
+            _world.Navigation.Bake();
+            _regions.Add(yard);
+        }
         _customers = new List<Customer>();
         for (int i = 0; i < Customers; i++)
         {
-            var c = _world.Instantiate(spawner.customerPrefab, RandomSpot(), Quaternion.Identity).GetComponent<Customer>()!;
+            // customers land on each floor in proportion to its area
+            int region = _regions.Count > 1 && _targets.NextDouble() * AreaPerCustomer * Customers >= 20f * 22f ? 1 : 0;
+            _regionOf.Add(region);
+            var c = _world.Instantiate(spawner.customerPrefab, RandomSpot(_regions[region]), Quaternion.Identity).GetComponent<Customer>()!;
             c.exitTransform = spawner.exitTransform;
             _customers.Add(c);
         }
         _world.Step(1f / 60f);
-        foreach (var c in _customers)
+        for (int i = 0; i < _customers.Count; i++)
         {
             // they walk where the benchmark sends them, not to a shelf
-            c.StopAllCoroutines();
-            c.agent.SetDestination(RandomSpot());
+            _customers[i].StopAllCoroutines();
+            _customers[i].agent.SetDestination(NextSpot(i));
         }
         for (int i = 0; i < 120; i++)
         {
@@ -49,19 +76,31 @@ public class CustomersBench
         }
     }
 
-    private Vector3 RandomSpot() => new(
-        (float)(_targets.NextDouble() * 20 - 10),
+    private Vector3 RandomSpot(FloorRect r) => new(
+        r.MinX + (float)_targets.NextDouble() * (r.MaxX - r.MinX),
         0f,
-        (float)(_targets.NextDouble() * 22 - 8));
+        r.MinZ + (float)_targets.NextDouble() * (r.MaxZ - r.MinZ));
+
+    private Vector3 NextSpot(int customer)
+    {
+        var r = _regions[_regionOf[customer]];
+        if (!ConstantDensity)
+        {
+            return RandomSpot(r);
+        }
+        var here = _customers[customer].Transform.Position;
+        float Near(float v, float lo, float hi) => Math.Clamp(v + ((float)_targets.NextDouble() * 2f - 1f) * ErrandReach, lo, hi);
+        return new Vector3(Near(here.X, r.MinX, r.MaxX), 0f, Near(here.Z, r.MinZ, r.MaxZ));
+    }
 
     [Benchmark]
     public void Frame()
     {
-        foreach (var c in _customers)
+        for (int i = 0; i < _customers.Count; i++)
         {
-            if (c.ReachedDestinationOrGaveUp())
+            if (_customers[i].ReachedDestinationOrGaveUp())
             {
-                c.agent.SetDestination(RandomSpot());
+                _customers[i].agent.SetDestination(NextSpot(i));
             }
         }
         _world.Step(1f / 60f);

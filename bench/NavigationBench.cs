@@ -78,9 +78,9 @@ public class NavigationBench
     {
         private NavigationAgent _agent = null!;
 
-        protected override void Start() => _agent = GetComponent<NavigationAgent>()!;
+        protected internal override void Start() => _agent = GetComponent<NavigationAgent>()!;
 
-        protected override void Update()
+        protected internal override void Update()
         {
             bool arrived = !_agent.PathPending && _agent.RemainingDistance <= _agent.StoppingDistance && (!_agent.HasPath || _agent.Velocity.LengthSquared() == 0f);
             if (arrived)

@@ -1,3 +1,10 @@
 using BenchmarkDotNet.Running;
+using Zindleby.Bench;
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+if (args is ["grown-store", var dir])
+{
+    BenchStores.WriteGrown(dir);
+    Console.WriteLine($"a store with every section open and both helpers hired is in {dir}");
+    return;
+}
+BenchmarkSwitcher.FromAssembly(typeof(BenchStores).Assembly).Run(args);

@@ -30,6 +30,8 @@ public sealed class GameSession : IDisposable
     /// <summary>The longest a headless frame waits for work begun off the main thread.</summary>
     public static readonly TimeSpan MaxWorkWait = TimeSpan.FromSeconds(60);
 
+    private static readonly TimeSpan SpinBeforeSleeping = TimeSpan.FromMilliseconds(2);
+
     /// <summary>
     /// Steps fixed 60 Hz frames until <paramref name="seconds"/> of simulated time have passed,
     /// <paramref name="stop"/> says so, or the store can no longer be written. Work begun off the
@@ -52,10 +54,19 @@ public sealed class GameSession : IDisposable
         {
             return;
         }
+        // a short spin first: most work ends within a fraction of the millisecond a sleep costs
         var waited = Stopwatch.StartNew();
+        var spin = new SpinWait();
         while (World.MainThread.InFlight > 0 && waited.Elapsed < MaxWorkWait)
         {
-            Thread.Sleep(1);
+            if (waited.Elapsed < SpinBeforeSleeping)
+            {
+                spin.SpinOnce(sleep1Threshold: -1);
+            }
+            else
+            {
+                Thread.Sleep(1);
+            }
         }
     }
 

@@ -78,7 +78,8 @@ public sealed class MachineFaultTests : IDisposable
         {
             // the bot has sold and unlocked something by the time the first analytics event goes out
             var deadline = DateTime.UtcNow.AddSeconds(90);
-            while (!File.Exists(Path.Combine(data, "store.db")) || !File.ReadAllText(Path.Combine(data, "log.txt")).Contains("\"total_unlocked_sections\":1", StringComparison.Ordinal))
+            // the store is made before the log: both must be there before the log is read
+            while (!File.Exists(Path.Combine(data, "store.db")) || !File.Exists(Path.Combine(data, "log.txt")) || !File.ReadAllText(Path.Combine(data, "log.txt")).Contains("\"total_unlocked_sections\":1", StringComparison.Ordinal))
             {
                 Assert.True(DateTime.UtcNow < deadline && !game.HasExited, "the bot never unlocked a section");
                 Thread.Sleep(100);

@@ -403,6 +403,19 @@ public class TriggerTests
                 }
                 o.AddComponent<Probe>();
             }
+            // carriers move what hangs under them, and those with a rigidbody make it a body
+            var carriers = new List<Transform>();
+            for (int i = 0; i < 6; i++)
+            {
+                var carrier = world.CreateObject($"carrier{i}", new Vector3(R(-10, 10), 0, R(-10, 10)));
+                if (i % 2 == 0)
+                {
+                    carrier.AddComponent<Rigidbody>();
+                }
+                carriers.Add(carrier.Transform);
+            }
+            var colliders = world.Physics.Colliders.ToList();
+            int made = 0;
             var frames = new List<List<string>>();
             for (int f = 0; f < 60; f++)
             {
@@ -410,11 +423,167 @@ public class TriggerTests
                 {
                     t.Position += new Vector3(R(-0.6f, 0.6f), 0, R(-0.6f, 0.6f));
                 }
+                foreach (var t in carriers)
+                {
+                    t.Position += new Vector3(R(-0.8f, 0.8f), 0, R(-0.8f, 0.8f));
+                }
+                Change(world, rng, colliders, carriers, ref made);
                 log.Clear();
                 world.Step(WorldSteps.Frame);
                 frames.Add(log.Calls.Where(c => !c.EndsWith("Update", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList());
             }
             return frames;
+        }
+
+        /// <summary>One of the changes the kept grid must notice, to a random collider of the crowd.</summary>
+        private static void Change(World world, Random rng, List<Collider> colliders, List<Transform> carriers, ref int made)
+        {
+            colliders.RemoveAll(c => c.IsDestroyed);
+            var c = colliders[rng.Next(colliders.Count)];
+            var t = c.Transform;
+            switch (rng.Next(6))
+            {
+                case 0:
+                    t.SetParent(rng.Next(3) == 0 ? null : carriers[rng.Next(carriers.Count)], keepWorld: rng.Next(2) == 0);
+                    break;
+                case 1:
+                    c.Enabled = !c.Enabled;
+                    break;
+                case 2:
+                    if (c is BoxCollider box)
+                    {
+                        box.Size *= 1.5f;
+                    }
+                    else if (c is SphereCollider sphere)
+                    {
+                        sphere.Radius *= 0.7f;
+                    }
+                    else
+                    {
+                        c.Center += new Vector3(1, 0, -1);
+                    }
+                    break;
+                case 3:
+                    if (t.ChildCount == 0)
+                    {
+                        world.Destroy(c.SceneObject);
+                    }
+                    var o = world.CreateObject($"new{made++}", new Vector3((float)rng.NextDouble() * 20 - 10, 0, (float)rng.NextDouble() * 20 - 10));
+                    o.AddComponent<SphereCollider>(s => s.IsTrigger = true);
+                    o.AddComponent<Probe>();
+                    colliders.Add(o.GetComponent<Collider>()!);
+                    break;
+                case 4:
+                    carriers[rng.Next(carriers.Count)].LocalScale = new Vector3(0.5f + (float)rng.NextDouble(), 1, 0.5f + (float)rng.NextDouble());
+                    break;
+                default:
+                    c.SceneObject.SetActive(!c.SceneObject.ActiveSelf);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The grid keeps each collider's cells between steps: every way a collider can come onto a
+    /// body without moving itself must still be seen. A zone starts 5 units from a body, under a
+    /// holder at the origin; the change brings it onto the body.
+    /// </summary>
+    public class KeptGrid
+    {
+        public enum Change
+        {
+            HolderMoved,
+            HolderScaled,
+            Reparented,
+            Resized,
+            CentreMoved,
+            EnabledAfterMovingWhileDisabled,
+            ActivatedAfterMovingWhileInactive,
+            ReplacedAfterDestroy,
+        }
+
+        [Theory]
+        [InlineData(Change.HolderMoved)]
+        [InlineData(Change.HolderScaled)]
+        [InlineData(Change.Reparented)]
+        [InlineData(Change.Resized)]
+        [InlineData(Change.CentreMoved)]
+        [InlineData(Change.EnabledAfterMovingWhileDisabled)]
+        [InlineData(Change.ActivatedAfterMovingWhileInactive)]
+        [InlineData(Change.ReplacedAfterDestroy)]
+        public void AZoneBroughtOntoABodyEnters(Change change)
+        {
+            var world = new World();
+            world.Physics.CellSize = 0.5f;
+            var log = CallLog.For(world);
+            var holder = world.CreateObject("holder");
+            var other = world.CreateObject("other", new Vector3(-5, 0, 0));
+            var zone = Zone(world, at: new Vector3(5, 0, 0));
+            zone.Transform.SetParent(holder.Transform, keepWorld: false);
+            var box = zone.GetComponent<BoxCollider>()!;
+            Body(world);
+            world.Frames(2);
+
+            string entered = "zone";
+            switch (change)
+            {
+                case Change.HolderMoved:
+                    holder.Transform.Position = new Vector3(-5, 0, 0);
+                    break;
+                case Change.HolderScaled:
+                    holder.Transform.LocalScale = new Vector3(0.1f, 1, 0.1f);
+                    break;
+                case Change.Reparented:
+                    zone.Transform.SetParent(other.Transform, keepWorld: false);
+                    break;
+                case Change.Resized:
+                    box.Size = new Vector3(12, 1, 1);
+                    break;
+                case Change.CentreMoved:
+                    box.Center = new Vector3(-5, 0, 0);
+                    break;
+                case Change.EnabledAfterMovingWhileDisabled:
+                    box.Enabled = false;
+                    world.Frames(1);
+                    zone.Transform.LocalPosition = Vector3.Zero;
+                    world.Frames(1);
+                    box.Enabled = true;
+                    break;
+                case Change.ActivatedAfterMovingWhileInactive:
+                    holder.SetActive(false);
+                    world.Frames(1);
+                    holder.Transform.Position = new Vector3(-5, 0, 0);
+                    world.Frames(1);
+                    holder.SetActive(true);
+                    break;
+                case Change.ReplacedAfterDestroy:
+                    // the new zone takes the destroyed one's place in the grid's books, not its cells
+                    world.Destroy(zone);
+                    world.Frames(1);
+                    Zone(world, "zone2");
+                    entered = "zone2";
+                    break;
+            }
+            world.Frames(2);
+
+            Assert.Equal(new[] { $"Enter({entered})", $"Stay({entered})" }, TriggerCalls(log, "body"));
+        }
+
+        [Fact]
+        public void AZoneThatBecomesABodyMeetsAnotherZone()
+        {
+            var world = new World();
+            var log = CallLog.For(world);
+            Zone(world, "a");
+            var b = Zone(world, "b", new Vector3(0.5f, 0, 0));
+            world.Frames(2);
+
+            b.AddComponent<Rigidbody>();
+            world.Frames(2);
+            world.Destroy(b.GetComponent<Rigidbody>());
+            world.Frames(2);
+
+            Assert.Equal(new[] { "Enter(b)", "Stay(b)", "Stay(b)", "Exit(b)" }, TriggerCalls(log, "a"));
         }
     }
 }

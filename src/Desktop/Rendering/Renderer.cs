@@ -19,16 +19,20 @@ internal sealed class Renderer : IDisposable
     private readonly SceneCollector _collector = new();
     private readonly DrawList _list = new();
     private readonly List<Camera> _cameras = new();
+    private readonly EdgeSmoothing? _edges;
 
-    public Renderer()
+    /// <param name="smoothEdges">Draws the scene through the edge-smoothing pass.</param>
+    public Renderer(bool smoothEdges)
     {
         _fonts = new Fonts();
         try
         {
             _scene = new SceneRenderer();
+            _edges = smoothEdges ? new EdgeSmoothing() : null;
         }
         catch
         {
+            _scene?.Dispose();
             _fonts.Dispose();
             throw;
         }
@@ -50,9 +54,11 @@ internal sealed class Renderer : IDisposable
         world.FindObjectsOfType(_cameras);
         var pose = ViewMath.PoseOf(ViewMath.MainCamera(_cameras), world.Time.UnscaledNow);
         var viewProjection = ViewMath.ViewProjection(pose, width / (float)Math.Max(1, height));
-        DrawSky(pose, viewProjection, width, height);
         _collector.Collect(world, realDeltaTime, _list, viewProjection);
+        _edges?.Begin(width, height);
+        DrawSky(pose, viewProjection, width, height);
         _scene.Draw(_list, viewProjection, pose.Eye, Lighting);
+        _edges?.End();
         _labels.Draw(_list, viewProjection, pose, width, height);
         _bubbles.Draw(_list, viewProjection, width, height);
         _ui.Draw(world);
@@ -84,6 +90,7 @@ internal sealed class Renderer : IDisposable
 
     public void Dispose()
     {
+        _edges?.Dispose();
         _scene.Dispose();
         _fonts.Dispose();
     }

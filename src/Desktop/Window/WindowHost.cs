@@ -29,11 +29,8 @@ public static class WindowHost
         }
 
         RaylibLog.RouteTo(world.Log);
+        // edges are smoothed by a post pass of our own, not multisampling (see EdgeSmoothing)
         var flags = ConfigFlags.AlwaysRunWindow;
-        if (options.Antialiasing)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
         if (options.Resizable)
         {
             flags |= ConfigFlags.ResizableWindow;
@@ -56,7 +53,7 @@ public static class WindowHost
             Renderer renderer;
             try
             {
-                renderer = new Renderer();
+                renderer = new Renderer(options.Antialiasing);
             }
             catch (InvalidOperationException e)
             {
@@ -78,6 +75,8 @@ public static class WindowHost
     private static int Loop(World world, WindowOptions options, Renderer renderer, out WindowStats stats)
     {
         var clock = Stopwatch.StartNew();
+        var frameTimes = new FrameTimes();
+        long lastFrameEnd = 0;
         long frames = 0;
         var presence = new AppPresence(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
         while (true)
@@ -113,15 +112,21 @@ public static class WindowHost
                 // start-up (fonts, shaders, the first frame's compiles) is not frame time
                 clock.Restart();
             }
+            else
+            {
+                frameTimes.Add(Stopwatch.GetElapsedTime(lastFrameEnd).TotalSeconds);
+            }
+            lastFrameEnd = Stopwatch.GetTimestamp();
 
             bool timeUp = options.StopAfterGameSeconds is { } stop && world.Time.UnscaledNow >= stop - 1e-9;
             if (timeUp || Raylib.WindowShouldClose())
             {
                 int code = options.ScreenshotPath is { } path ? SaveScreenshot(world.Log, path) : 0;
                 world.EndFrame();
-                stats = new WindowStats(frames - 1, clock.Elapsed.TotalSeconds, renderer.LastShapeCount, renderer.LastDrawCalls);
-                world.Log.Info("window: {0} frames in {1:F1} s after the first, {2:F1} frames a second, {3} shapes in {4} draw calls",
-                    stats.Frames, stats.WallSeconds, stats.FramesPerSecond, stats.LastShapeCount, stats.LastDrawCalls);
+                stats = new WindowStats(frames - 1, clock.Elapsed.TotalSeconds, renderer.LastShapeCount, renderer.LastDrawCalls,
+                    frameTimes.Percentile(0.5), frameTimes.Percentile(0.99));
+                world.Log.Info("window: {0} frames in {1:F1} s after the first, {2:F1} frames a second, {3} shapes in {4} draw calls, frame time median {5:F1} ms, 99th percentile {6:F1} ms",
+                    stats.Frames, stats.WallSeconds, stats.FramesPerSecond, stats.LastShapeCount, stats.LastDrawCalls, stats.MedianFrameMs, stats.P99FrameMs);
                 return code;
             }
             world.EndFrame();

@@ -22,7 +22,7 @@ public sealed record WindowOptions
     /// <summary>Frames a second at most; 0 leaves the rate unbounded.</summary>
     public int FrameCap { get; init; } = 60;
 
-    /// <summary>4x multisampling. On a software renderer it costs about a third of the frame.</summary>
+    /// <summary>Smooths the scene's edges with a post pass (cheaper than multisampling on a software renderer).</summary>
     public bool Antialiasing { get; init; } = true;
 
     /// <summary>

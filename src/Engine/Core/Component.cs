@@ -59,6 +59,7 @@ public abstract class Component
     internal void Attach(SceneObject owner)
     {
         _owner = owner;
+        owner.Transform.LinksChanged();
         TriggerMask = TriggerHandlers.MaskOf(GetType());
     }
 

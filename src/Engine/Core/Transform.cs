@@ -9,10 +9,33 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    private static long s_lastStamp;
 
     internal Transform(SceneObject owner)
     {
         SceneObject = owner;
+        PoseStamp = NextStamp();
+        LinkStamp = PoseStamp;
+    }
+
+    /// <summary>
+    /// When this transform's own pose last changed, from one counter that only grows: the largest
+    /// stamp along a chain of parents moves on whenever anything in the chain moved, so a cached
+    /// world shape needs no walk down the tree to be told.
+    /// </summary>
+    internal long PoseStamp { get; private set; }
+
+    /// <summary>The same for the parent link and the components of this object (what makes a collider a body).</summary>
+    internal long LinkStamp { get; private set; }
+
+    private static long NextStamp() => Interlocked.Increment(ref s_lastStamp);
+
+    private void PoseChanged() => PoseStamp = NextStamp();
+
+    internal void LinksChanged()
+    {
+        PoseStamp = NextStamp();
+        LinkStamp = PoseStamp;
     }
 
     public SceneObject SceneObject { get; }
@@ -30,31 +53,51 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            PoseChanged();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = value;
+        set
+        {
+            _localRotation = value;
+            PoseChanged();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            PoseChanged();
+        }
     }
 
     public Vector3 Position
     {
         get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
-        set => _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        set
+        {
+            _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+            PoseChanged();
+        }
     }
 
     public Quaternion Rotation
     {
         get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
-        set => _localRotation = Parent is null ? value : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+        set
+        {
+            _localRotation = Parent is null ? value : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+            PoseChanged();
+        }
     }
 
     /// <summary>The scale of the whole chain, ignoring skew.</summary>
@@ -104,6 +147,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        LinksChanged();
         if (keepWorld)
         {
             Position = worldPos;
@@ -139,11 +183,13 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        LinksChanged();
     }
 
     internal void AdoptClone(Transform child)
     {
         child.Parent = this;
         _children.Add(child);
+        child.LinksChanged();
     }
 }

@@ -26,6 +26,7 @@ public sealed class World
     private double _fixedAccumulator;
     private int _buildDepth;
     private bool _reloadRequested;
+    private bool _destroyedSinceCompact;
     private Action<World>? _sceneBuilder;
 
     public World(int seed = 0, GameLog? log = null, PersistentStore? store = null)
@@ -37,7 +38,7 @@ public sealed class World
         Scheduler = new Scheduler(this);
         Routines = new RoutineRunner(this);
         Tweens = new TweenRunner(this);
-        Physics = new PhysicsWorld(this);
+        Physics = new PhysicsWorld();
         Navigation = new NavigationWorld(this);
         UiPointer = new UiPointer(this);
         MainThread = new MainThreadQueue(() => Time.FrameCount);
@@ -416,7 +417,7 @@ public sealed class World
         }
     }
 
-    private static void DestroyComponentNow(Component c)
+    private void DestroyComponentNow(Component c)
     {
         if (!c.IsDestroyed)
         {
@@ -426,8 +427,10 @@ public sealed class World
     }
 
     /// <summary>A component's last calls: disabled if it ran, destroyed if it woke.</summary>
-    private static void Retire(Component c)
+    private void Retire(Component c)
     {
+        _destroyedSinceCompact = true;
+        c.Transform.LinksChanged();
         if (c.Live)
         {
             c.Live = false;
@@ -442,6 +445,12 @@ public sealed class World
 
     private void Compact()
     {
+        // most frames destroy nothing: the sweep over every list is skipped then
+        if (!_destroyedSinceCompact)
+        {
+            return;
+        }
+        _destroyedSinceCompact = false;
         _components.RemoveAll(c => c.IsDestroyed);
         _objects.RemoveAll(o => o.IsDestroyed);
         Physics.Compact();
@@ -460,7 +469,6 @@ public sealed class World
         }
     }
 
-    [SuppressMessage("Performance", "CA1822", Justification = "The counterpart of Destroy, asked of the world like it")]
     public void DestroyImmediate(SceneObject? o)
     {
         if (!o.Alive() || o.IsTemplate)
@@ -471,7 +479,7 @@ public sealed class World
         DestroyTree(o);
     }
 
-    private static void DestroyTree(SceneObject o)
+    private void DestroyTree(SceneObject o)
     {
         foreach (var child in o.Transform.Children.ToArray())
         {
@@ -485,6 +493,7 @@ public sealed class World
             }
         }
         o.IsDestroyed = true;
+        _destroyedSinceCompact = true;
     }
 
     // ---- scene reloads ----

@@ -99,7 +99,7 @@ public sealed class NavigationWorld
             {
                 continue;
             }
-            var s = c.ComputeShape();
+            var s = c.Shape;
             if (s.Max.Y <= _floorHeight + 1e-3f || s.Min.Y >= _floorHeight + _clearance)
             {
                 continue;

@@ -14,9 +14,28 @@ public sealed class CharacterController : Collider, IBody
     /// </summary>
     private const float Skin = 0.01f;
 
-    public float Radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+    private float _height = 2f;
 
-    public float Height { get; set; } = 2f;
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            ShapeChanged();
+        }
+    }
+
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            _height = value;
+            ShapeChanged();
+        }
+    }
 
     public float FloorHeight { get; set; }
 
@@ -73,7 +92,7 @@ public sealed class CharacterController : Collider, IBody
                 {
                     continue;
                 }
-                var s = col.ComputeShape();
+                var s = col.Shape;
                 if (s.Max.Y <= y0 + Skin || s.Min.Y >= y1 - Skin)
                 {
                     continue;

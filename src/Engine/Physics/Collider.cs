@@ -7,9 +7,29 @@ public abstract class Collider : Component
 {
     internal int Id;
 
+    /// <summary>Where the broad phase keeps this collider's cells; set when the physics world takes it.</summary>
+    internal int Slot;
+
+    private Vector3 _center;
+
+    // The world shape and the body flag, kept until a transform up the chain, a parent link, a
+    // component up the chain or a size changes: most colliders of a store never move.
+    private WorldShape _shape;
+    private long _shapeStamp = -1;
+    private bool _hasBody;
+    private long _bodyStamp = -1;
+
     public bool IsTrigger { get; set; }
 
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeChanged();
+        }
+    }
 
     public abstract WorldShape ComputeShape();
 
@@ -18,22 +38,79 @@ public abstract class Collider : Component
     {
         get
         {
-            for (var t = Transform; t is not null; t = t.Parent)
-            {
-                foreach (var c in t.SceneObject.ComponentList)
-                {
-                    if (c is IBody && !c.IsDestroyed)
-                    {
-                        return true;
-                    }
-                }
-            }
-            return false;
+            RefreshCache();
+            return _hasBody;
         }
     }
 
+    /// <summary>The world shape, computed again only after something it depends on changed.</summary>
+    internal WorldShape Shape
+    {
+        get
+        {
+            RefreshCache();
+            return _shape;
+        }
+    }
+
+    /// <summary>Counts the shape's computations, so a user of the shape can tell it changed.</summary>
+    internal int ShapeVersion { get; private set; }
+
+    /// <summary>The shape as of the last <see cref="RefreshCache"/>.</summary>
+    internal WorldShape CachedShape => _shape;
+
+    internal bool CachedHasBody => _hasBody;
+
     /// <summary>A solid in the scene that does not move as a body: what blocks characters and agents.</summary>
-    internal bool IsStaticSolid => !IsTrigger && Enabled && !IsDestroyed && SceneObject.ActiveInHierarchy && !HasBody;
+    internal bool IsStaticSolid => !IsTrigger && Enabled && !IsDestroyed && RefreshCache() && !_hasBody;
 
     protected Vector3 WorldCenter => Transform.TransformPoint(Center);
+
+    /// <summary>Subclasses call this when a size of theirs changes.</summary>
+    protected void ShapeChanged() => _shapeStamp = -1;
+
+    /// <summary>
+    /// Brings the cached shape and body flag up to date in one walk up the chain, and tells
+    /// whether the object is active in the hierarchy.
+    /// </summary>
+    internal bool RefreshCache()
+    {
+        var o = SceneObject;
+        bool active = !o.IsTemplate && !o.IsDestroyed;
+        long pose = 0;
+        long links = 0;
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            active &= t.SceneObject.ActiveSelf;
+            pose = Math.Max(pose, t.PoseStamp);
+            links = Math.Max(links, t.LinkStamp);
+        }
+        if (pose != _shapeStamp)
+        {
+            _shape = ComputeShape();
+            _shapeStamp = pose;
+            ShapeVersion++;
+        }
+        if (links != _bodyStamp)
+        {
+            _hasBody = FindBody();
+            _bodyStamp = links;
+        }
+        return active;
+    }
+
+    private bool FindBody()
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            foreach (var c in t.SceneObject.ComponentList)
+            {
+                if (c is IBody && !c.IsDestroyed)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
 }

@@ -14,32 +14,55 @@ public sealed class PhysicsWorld
     // to int.MaxValue and the cell loops (x <= x1; x++) wrap around for ever.
     private const int CellLimit = 1 << 20;
 
-    private readonly World _world;
     private readonly List<Collider> _colliders = new();
-    private readonly Dictionary<long, List<int>> _cells = new();
-    private readonly Stack<List<int>> _cellPool = new();
+    private readonly Dictionary<long, HashSet<int>> _cells = new();
     private readonly List<int> _large = new();
     private readonly List<int> _bodies = new();
+    private readonly List<int> _active = new();
+    private readonly Stack<int> _freeSlots = new();
     private readonly HashSet<long> _tested = new();
     private Entry[] _entries = new Entry[64];
-    private int _entryCount;
+    private int _slotCount;
+    private float _cellSize = 1f;
+    private bool _useGrid = true;
     private Dictionary<long, Pair> _previous = new();
     private Dictionary<long, Pair> _current = new();
     private readonly List<Pair> _calls = new();
     private int _nextId = 1;
 
-    internal PhysicsWorld(World world)
+    internal PhysicsWorld()
     {
-        _world = world;
     }
 
     public IReadOnlyList<Collider> Colliders => _colliders;
 
     /// <summary>Width of a broad-phase grid cell in world units.</summary>
-    public float CellSize { get; set; } = 1f;
+    public float CellSize
+    {
+        get => _cellSize;
+        set
+        {
+            if (value != _cellSize)
+            {
+                _cellSize = value;
+                ClearGrid();
+            }
+        }
+    }
 
     /// <summary>When false, every body is tested against every collider (for measuring the grid).</summary>
-    public bool UseGrid { get; set; } = true;
+    public bool UseGrid
+    {
+        get => _useGrid;
+        set
+        {
+            if (value != _useGrid)
+            {
+                _useGrid = value;
+                ClearGrid();
+            }
+        }
+    }
 
     public int OverlappingPairs => _previous.Count;
 
@@ -48,10 +71,29 @@ public sealed class PhysicsWorld
     internal void Add(Collider c)
     {
         c.Id = _nextId++;
+        int slot = _freeSlots.Count > 0 ? _freeSlots.Pop() : _slotCount++;
+        if (slot >= _entries.Length)
+        {
+            Array.Resize(ref _entries, _entries.Length * 2);
+        }
+        _entries[slot] = new Entry { Collider = c };
+        c.Slot = slot;
         _colliders.Add(c);
     }
 
-    internal void Compact() => _colliders.RemoveAll(c => c.IsDestroyed);
+    internal void Compact()
+    {
+        foreach (var c in _colliders)
+        {
+            if (c.IsDestroyed)
+            {
+                Unbin(c.Slot);
+                _entries[c.Slot] = default;
+                _freeSlots.Push(c.Slot);
+            }
+        }
+        _colliders.RemoveAll(c => c.IsDestroyed);
+    }
 
     /// <summary>Whether the two colliders overlapped at the last fixed step.</summary>
     public bool AreTouching(Collider a, Collider b) => _previous.ContainsKey(Key(a, b));
@@ -64,9 +106,9 @@ public sealed class PhysicsWorld
         foreach (int bi in _bodies)
         {
             ref var body = ref _entries[bi];
-            if (!UseGrid || body.Large)
+            if (!_useGrid || body.Large)
             {
-                for (int j = 0; j < _entryCount; j++)
+                foreach (int j in _active)
                 {
                     ConsiderPair(bi, j, viaCell: false);
                 }
@@ -76,15 +118,13 @@ public sealed class PhysicsWorld
             {
                 ConsiderPair(bi, other, viaCell: false);
             }
+            var lists = body.Lists!;
+            int k = 0;
             for (int x = body.X0; x <= body.X1; x++)
             {
                 for (int z = body.Z0; z <= body.Z1; z++)
                 {
-                    if (!_cells.TryGetValue(CellKey(x, z), out var list))
-                    {
-                        continue;
-                    }
-                    foreach (int j in list)
+                    foreach (int j in lists[k++])
                     {
                         ref var other = ref _entries[j];
                         // a pair sharing several cells is taken in the first of them only
@@ -115,88 +155,140 @@ public sealed class PhysicsWorld
         {
             return;
         }
-        if (!viaCell && (a.Large || b.Large) && !_tested.Add(Key(a.Collider, b.Collider)))
+        if (!viaCell && (a.Large || b.Large) && !_tested.Add(Key(a.Collider!, b.Collider!)))
         {
             return;
         }
         TestPair(bi, j);
     }
 
+    /// <summary>
+    /// This step's active colliders and bodies. The grid is kept from step to step: only a
+    /// collider whose cells changed (it moved, grew, came or went) is taken out and put back.
+    /// </summary>
     private void Gather()
     {
-        foreach (var list in _cells.Values)
-        {
-            list.Clear();
-            _cellPool.Push(list);
-        }
-        _cells.Clear();
-        _large.Clear();
         _bodies.Clear();
-        if (_entries.Length < _colliders.Count)
-        {
-            _entries = new Entry[Math.Max(_colliders.Count, _entries.Length * 2)];
-        }
-        int n = 0;
+        _active.Clear();
         foreach (var c in _colliders)
         {
-            if (c.IsDestroyed || !c.Enabled || !c.SceneObject.ActiveInHierarchy)
+            int slot = c.Slot;
+            ref var e = ref _entries[slot];
+            if (c.IsDestroyed || !c.Enabled || !c.RefreshCache())
             {
+                Unbin(slot);
                 continue;
             }
-            var shape = c.ComputeShape();
-            bool body = c.HasBody;
-            Cells(shape, out int x0, out int z0, out int x1, out int z1);
-            bool large = (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider;
-            _entries[n] = new Entry(c, shape, body, large, x0, z0, x1, z1);
-            if (body)
+            bool moved = c.ShapeVersion != e.ShapeVersion;
+            e.ShapeVersion = c.ShapeVersion;
+            e.Shape = c.CachedShape;
+            e.Body = c.CachedHasBody;
+            if (_useGrid && (moved || !e.Binned))
             {
-                _bodies.Add(n);
-            }
-            if (UseGrid)
-            {
-                if (large)
+                Cells(e.Shape, out int x0, out int z0, out int x1, out int z1);
+                if (!e.Binned || x0 != e.X0 || z0 != e.Z0 || x1 != e.X1 || z1 != e.Z1)
                 {
-                    _large.Add(n);
-                }
-                else
-                {
-                    for (int x = x0; x <= x1; x++)
-                    {
-                        for (int z = z0; z <= z1; z++)
-                        {
-                            long k = CellKey(x, z);
-                            if (!_cells.TryGetValue(k, out var list))
-                            {
-                                list = _cellPool.Count > 0 ? _cellPool.Pop() : new List<int>();
-                                _cells[k] = list;
-                            }
-                            list.Add(n);
-                        }
-                    }
+                    Unbin(slot);
+                    e.X0 = x0;
+                    e.Z0 = z0;
+                    e.X1 = x1;
+                    e.Z1 = z1;
+                    e.Large = (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider;
+                    Bin(slot);
                 }
             }
-            n++;
+            _active.Add(slot);
+            if (e.Body)
+            {
+                _bodies.Add(slot);
+            }
         }
-        _entryCount = n;
+    }
+
+    private void Bin(int slot)
+    {
+        ref var e = ref _entries[slot];
+        e.Binned = true;
+        if (e.Large)
+        {
+            _large.Add(slot);
+            return;
+        }
+        // the cells' sets are kept with the entry: the pair loop and the next unbin need no look-up;
+        // sets, since a pile of goods can put hundreds of colliders in one cell
+        int count = (e.X1 - e.X0 + 1) * (e.Z1 - e.Z0 + 1);
+        if (e.Lists is null || e.Lists.Length < count)
+        {
+            e.Lists = new HashSet<int>[count];
+        }
+        int n = 0;
+        for (int x = e.X0; x <= e.X1; x++)
+        {
+            for (int z = e.Z0; z <= e.Z1; z++)
+            {
+                long k = CellKey(x, z);
+                if (!_cells.TryGetValue(k, out var list))
+                {
+                    list = new HashSet<int>();
+                    _cells[k] = list;
+                }
+                list.Add(slot);
+                e.Lists[n++] = list;
+            }
+        }
+    }
+
+    private void Unbin(int slot)
+    {
+        ref var e = ref _entries[slot];
+        if (!e.Binned)
+        {
+            return;
+        }
+        e.Binned = false;
+        if (e.Large)
+        {
+            _large.Remove(slot);
+            return;
+        }
+        int count = (e.X1 - e.X0 + 1) * (e.Z1 - e.Z0 + 1);
+        for (int i = 0; i < count; i++)
+        {
+            e.Lists![i].Remove(slot);
+        }
+    }
+
+    /// <summary>A new cell size or mode: every collider is binned again at the next step.</summary>
+    private void ClearGrid()
+    {
+        _cells.Clear();
+        _large.Clear();
+        for (int i = 0; i < _slotCount; i++)
+        {
+            _entries[i].Binned = false;
+            _entries[i].Large = false;
+        }
     }
 
     private void TestPair(int i, int j)
     {
         ref var a = ref _entries[i];
         ref var b = ref _entries[j];
-        if (!a.Collider.IsTrigger && !b.Collider.IsTrigger)
+        var ca = a.Collider!;
+        var cb = b.Collider!;
+        if (!ca.IsTrigger && !cb.IsTrigger)
         {
             return;
         }
-        if (ReferenceEquals(a.Collider.SceneObject, b.Collider.SceneObject))
+        if (ReferenceEquals(ca.SceneObject, cb.SceneObject))
         {
             return;
         }
-        long key = Key(a.Collider, b.Collider);
+        long key = Key(ca, cb);
         NarrowTests++;
         if (WorldShape.Overlap(a.Shape, b.Shape))
         {
-            var pair = a.Collider.Id < b.Collider.Id ? new Pair(a.Collider, b.Collider) : new Pair(b.Collider, a.Collider);
+            var pair = ca.Id < cb.Id ? new Pair(ca, cb) : new Pair(cb, ca);
             _current[key] = pair;
         }
     }
@@ -266,7 +358,7 @@ public sealed class PhysicsWorld
 
     private void Cells(in WorldShape s, out int x0, out int z0, out int x1, out int z1)
     {
-        float inv = 1f / CellSize;
+        float inv = 1f / _cellSize;
         x0 = Cell(s.Min.X * inv);
         z0 = Cell(s.Min.Z * inv);
         x1 = Cell(s.Max.X * inv);
@@ -279,7 +371,20 @@ public sealed class PhysicsWorld
 
     private static long Key(Collider a, Collider b) => a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
-    private readonly record struct Entry(Collider Collider, WorldShape Shape, bool Body, bool Large, int X0, int Z0, int X1, int Z1);
+    private struct Entry
+    {
+        public Collider? Collider;
+        public WorldShape Shape;
+        public bool Body;
+        public bool Large;
+        public bool Binned;
+        public int ShapeVersion;
+        public HashSet<int>[]? Lists;
+        public int X0;
+        public int Z0;
+        public int X1;
+        public int Z1;
+    }
 
     private enum CallKind
     {

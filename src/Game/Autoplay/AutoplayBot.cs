@@ -40,6 +40,12 @@ public sealed class AutoplayBot
     private UiButton? _tapping;
     private double _lastTap;
 
+    // found once and kept while they live: a scan of every component twice a frame cost more than
+    // all the bot's deciding
+    private Player? _player;
+    private BillingDesk? _desk;
+    private GameManager? _ledger;
+
     public AutoplayBot(World world)
     {
         _world = world;
@@ -61,11 +67,21 @@ public sealed class AutoplayBot
     /// <summary>The player's own capacity is worth buying up to this.</summary>
     public const int PlayerCapacityGoal = 9;
 
+    /// <summary>The kept component while it lives and is active, else the world's first active one.</summary>
+    private T? Cached<T>(ref T? kept) where T : Component
+    {
+        if (kept is null || kept.IsDestroyed || !kept.SceneObject.ActiveInHierarchy)
+        {
+            kept = _world.FindObjectOfType<T>();
+        }
+        return kept;
+    }
+
     /// <summary>Decides and feeds the pointer for the coming frame.</summary>
     public void BeforeFrame()
     {
-        var player = _world.FindObjectOfType<Player>();
-        var desk = _world.FindObjectOfType<BillingDesk>();
+        var player = Cached(ref _player);
+        var desk = Cached(ref _desk);
         if (player is null || desk is null)
         {
             Release();
@@ -83,7 +99,7 @@ public sealed class AutoplayBot
             return;
         }
         // the player finds its ledger in its first frame; the bot may already be deciding before that
-        var ledger = player._GameManager.Alive() ? player._GameManager : _world.FindObjectOfType<GameManager>();
+        var ledger = player._GameManager.Alive() ? player._GameManager : Cached(ref _ledger);
         if (ledger is null)
         {
             Release();
@@ -256,7 +272,7 @@ public sealed class AutoplayBot
                 return true;
             }
         }
-        var player = _world.FindObjectOfType<Player>();
+        var player = Cached(ref _player);
         if (player is not null && player._PlayerManager.maxFoodPlayerCarry < PlayerCapacityGoal && player.playerCapacityBuyAmount <= spare
             && _world.Find("Capacity Button")?.GetComponent<UiButton>() is { } open && _world.FindObjectOfType<CanvasUiManager>() is { } hud)
         {

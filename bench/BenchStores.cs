@@ -1,0 +1,48 @@
+using Zindleby.Engine;
+using Zindleby.Game;
+
+namespace Zindleby.Bench;
+
+/// <summary>Stores on disk for the benches, and for timing the game itself on a grown store.</summary>
+public static class BenchStores
+{
+    public enum Kind
+    {
+        Starting,
+        Grown,
+    }
+
+    /// <summary>A fresh data directory under the temp folder.</summary>
+    public static string NewDirectory() => Path.Combine(Path.GetTempPath(), "zindleby-bench-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>Opens the store of <paramref name="dir"/>; a grown one has every section open and both helpers hired.</summary>
+    public static PersistentStore Open(string dir, Kind kind)
+    {
+        var store = DataDirectoryStore.Open(dir, new GameLog());
+        if (kind == Kind.Grown)
+        {
+            Grow(store);
+        }
+        return store;
+    }
+
+    /// <summary>Every section open and both helpers hired, as the store keeps them.</summary>
+    public static void Grow(PersistentStore store)
+    {
+        foreach (var point in StoreExpansion.Points)
+        {
+            store.SetString(point.SrNo + "Unlocked", "True");
+        }
+        foreach (var helper in StoreExpansion.HelperPoints)
+        {
+            store.SetString(helper.SrNo + "Helper", "");
+        }
+        store.Commit();
+    }
+
+    /// <summary>Writes a grown store into <paramref name="dir"/> for a run of the game (`grown-store DIR`).</summary>
+    public static void WriteGrown(string dir)
+    {
+        using var store = Open(dir, Kind.Grown);
+    }
+}

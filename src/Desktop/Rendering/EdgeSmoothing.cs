@@ -1,0 +1,121 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Zindleby.Desktop.Rendering;
+
+/// <summary>
+/// Smooths the scene's edges in one post pass over a colour buffer of screen size. Multisampling
+/// on a software renderer costs a few milliseconds even on an empty frame; this pass reads five
+/// texels where the picture is flat and nine on an edge, so it costs a fraction of that. The UI
+/// is drawn after it and stays sharp.
+/// </summary>
+internal sealed class EdgeSmoothing : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // The edge's direction from the luma of the four diagonal neighbours, then a blend of two or
+    // four taps along it; the wider blend is dropped where it would leave the local luma range.
+    private const string FragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 uTexel;
+        out vec4 finalColor;
+        const vec3 toLuma = vec3(0.299, 0.587, 0.114);
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 m = texture(texture0, uv).rgb;
+            float lm = dot(m, toLuma);
+            float nw = dot(textureOffset(texture0, uv, ivec2(-1, -1)).rgb, toLuma);
+            float ne = dot(textureOffset(texture0, uv, ivec2(1, -1)).rgb, toLuma);
+            float sw = dot(textureOffset(texture0, uv, ivec2(-1, 1)).rgb, toLuma);
+            float se = dot(textureOffset(texture0, uv, ivec2(1, 1)).rgb, toLuma);
+            float lo = min(lm, min(min(nw, ne), min(sw, se)));
+            float hi = max(lm, max(max(nw, ne), max(sw, se)));
+            if (hi - lo < max(0.04, hi * 0.125))
+            {
+                finalColor = vec4(m, 1.0);
+                return;
+            }
+            vec2 dir = vec2((sw + se) - (nw + ne), (nw + sw) - (ne + se));
+            float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * uTexel;
+            vec3 a = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lb = dot(b, toLuma);
+            finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0);
+        }
+        """;
+
+    private readonly Shader _shader;
+    private readonly int _texel;
+    private RenderTexture2D _target;
+    private int _width;
+    private int _height;
+
+    public EdgeSmoothing()
+    {
+        _shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            throw new InvalidOperationException("the edge smoothing shader did not compile or link (see the raylib lines above)");
+        }
+        _texel = Raylib.GetShaderLocation(_shader, "uTexel");
+        if (_texel < 0)
+        {
+            throw new InvalidOperationException("the edge smoothing shader has no uniform uTexel");
+        }
+    }
+
+    /// <summary>Sends the drawing that follows into the off-screen buffer, remade when the window's size changed.</summary>
+    public void Begin(int width, int height)
+    {
+        if (width != _width || height != _height)
+        {
+            if (_width > 0)
+            {
+                Raylib.UnloadRenderTexture(_target);
+            }
+            _target = Raylib.LoadRenderTexture(width, height);
+            // the taps between texels rely on the bilinear filter
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
+            _width = width;
+            _height = height;
+        }
+        Raylib.BeginTextureMode(_target);
+    }
+
+    /// <summary>Back to the window, and the buffer drawn onto it through the pass.</summary>
+    public void End()
+    {
+        Raylib.EndTextureMode();
+        Raylib.SetShaderValue(_shader, _texel, new Vector2(1f / _width, 1f / _height), ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(_shader);
+        // render textures are stored bottom-up
+        Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, _width, -_height), Vector2.Zero, Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    public void Dispose()
+    {
+        if (_width > 0)
+        {
+            Raylib.UnloadRenderTexture(_target);
+        }
+        Raylib.UnloadShader(_shader);
+    }
+}
