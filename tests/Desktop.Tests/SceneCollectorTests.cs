@@ -244,5 +244,37 @@ public sealed class SceneCollectorTests
         Assert.True(Vector3.Distance(shut, closed) < 1e-4f);
     }
 
+    [Fact]
+    public void A_sliding_door_and_its_handle_move_by_the_offset_over_a_moment_on_the_bool_and_back_when_cleared()
+    {
+        var fridge = _world.CreateObject("fridge");
+        var anim = fridge.AddComponent<AnimationController>();
+        var door = Shape("door", ShapeKind.Box, new Vector3(-0.5f, 1f, -0.5f), fridge.Transform);
+        Shape("handle", ShapeKind.Cylinder, new Vector3(0.4f, 0f, -0.05f), door.Transform);
+        door.AddComponent<SlideView>(v =>
+        {
+            v.Parameter = "Open";
+            v.Offset = new Vector3(0.9f, 0f, 0f);
+        });
+        Collect(0.1f);
+        var closed = Centre(_list.Opaque[(int)MeshKind.Box].Items[0]);
+        var handle = Centre(_list.Opaque[(int)MeshKind.Cylinder].Items[0]);
+
+        anim.SetBool("Open", true);
+        Collect(0.1f);
+        var opening = Centre(_list.Opaque[(int)MeshKind.Box].Items[0]);
+        Collect(0.5f);
+        var open = Centre(_list.Opaque[(int)MeshKind.Box].Items[0]);
+        var handleOpen = Centre(_list.Opaque[(int)MeshKind.Cylinder].Items[0]);
+        anim.SetBool("Open", false);
+        Collect(1f);
+        var shut = Centre(_list.Opaque[(int)MeshKind.Box].Items[0]);
+
+        Assert.InRange(opening.X - closed.X, 0.05f, 0.85f);
+        Assert.True(Vector3.Distance(open, closed + new Vector3(0.9f, 0f, 0f)) < 1e-4f, $"open at {open}, shut at {closed}");
+        Assert.True(Vector3.Distance(handleOpen, handle + new Vector3(0.9f, 0f, 0f)) < 1e-4f, "the handle stayed behind");
+        Assert.True(Vector3.Distance(shut, closed) < 1e-4f);
+    }
+
     private static float Scale(in ShapeInstance i) => new Vector3(i.Model.M11, i.Model.M12, i.Model.M13).Length();
 }

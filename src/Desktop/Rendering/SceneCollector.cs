@@ -6,14 +6,14 @@ namespace Zindleby.Desktop.Rendering;
 
 /// <summary>
 /// Walks the scene once a frame and turns every active shape view into render-space instances,
-/// moved on the way by the view components (walk cycle, pop, hinge swing) that name the animation
-/// parameters they follow. It only reads the game: the one state it keeps, how far each hinged
-/// part has swung, is the renderer's own.
+/// moved on the way by the view components (walk cycle, pop, hinge swing, slide) that name the
+/// animation parameters they follow. It only reads the game: the one state it keeps, how far each
+/// hinged or sliding part has opened, is the renderer's own.
 /// </summary>
 public sealed class SceneCollector
 {
-    private readonly Dictionary<HingeSwingView, float> _swung = new();
-    private readonly List<HingeSwingView> _gone = new();
+    private readonly Dictionary<Component, float> _swung = new();
+    private readonly List<Component> _gone = new();
 
     /// <summary>Height of the floor the blob shadows lie on.</summary>
     public float GroundY { get; set; }
@@ -43,7 +43,7 @@ public sealed class SceneCollector
                 Visit(o, Matrix4x4.Identity, null, float.NaN, now, realDeltaTime, into);
             }
         }
-        ForgetDestroyedHinges();
+        ForgetDestroyedViews();
     }
 
     /// <param name="anim">The nearest animation controller above; the views of this object and below follow it.</param>
@@ -104,7 +104,10 @@ public sealed class SceneCollector
                     break;
                 case HingeSwingView h:
                     hinge = h;
-                    open = Swing(h, anim, dt);
+                    open = Opening(h, h.Parameter, h.Seconds, anim, dt);
+                    break;
+                case SlideView s:
+                    walk *= Matrix4x4.CreateTranslation(s.Offset * Opening(s, s.Parameter, s.Seconds, anim, dt));
                     break;
             }
         }
@@ -188,7 +191,8 @@ public sealed class SceneCollector
         return Matrix4x4.CreateScale(1f + view.Swell * up) * Matrix4x4.CreateRotationY(turn) * Matrix4x4.CreateTranslation(0f, view.Height * up, 0f);
     }
 
-    private float Swing(HingeSwingView hinge, AnimationController? anim, float dt)
+    /// <summary>How far a hinged or sliding part has opened, 0 to 1, easing towards its bool over <paramref name="seconds"/>.</summary>
+    private float Opening(Component hinge, string parameter, float seconds, AnimationController? anim, float dt)
     {
         if (anim is null)
         {
@@ -197,12 +201,12 @@ public sealed class SceneCollector
             return 0f;
         }
         bool moving = _swung.TryGetValue(hinge, out float open);
-        float target = anim.GetBool(hinge.Parameter) ? 1f : 0f;
+        float target = anim.GetBool(parameter) ? 1f : 0f;
         if (!moving && target == 0f)
         {
             return 0f;
         }
-        float step = dt / hinge.Seconds;
+        float step = dt / seconds;
         open = target > open ? Math.Min(target, open + step) : Math.Max(target, open - step);
         if (open == 0f)
         {
@@ -215,12 +219,8 @@ public sealed class SceneCollector
         return open;
     }
 
-    private void ForgetDestroyedHinges()
+    private void ForgetDestroyedViews()
     {
-        if (_swung.Count == 0)
-        {
-            return;
-        }
         _gone.Clear();
         foreach (var hinge in _swung.Keys)
         {
@@ -229,9 +229,9 @@ public sealed class SceneCollector
                 _gone.Add(hinge);
             }
         }
-        foreach (var hinge in _gone)
+        foreach (var gone in _gone)
         {
-            _swung.Remove(hinge);
+            _swung.Remove(gone);
         }
     }
 
