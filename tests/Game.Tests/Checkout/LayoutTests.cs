@@ -47,7 +47,8 @@ public sealed class LayoutTests
         return MathF.Max(dx, dz);
     }
 
-    private static TestGame OpenStore()
+    /// <summary>The shipped store with every unlock point bought.</summary>
+    internal static TestGame OpenStore()
     {
         var store = PersistentStore.InMemory();
         foreach (var p in StoreExpansion.Points)

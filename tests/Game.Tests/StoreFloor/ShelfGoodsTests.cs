@@ -46,25 +46,13 @@ public sealed class ShelfGoodsTests
 
     private static IEnumerable<ShapeView> ShapesUnder(Transform t) => Under<ShapeView>(t);
 
-    private static TestGame OpenStore()
-    {
-        var store = PersistentStore.InMemory();
-        foreach (var p in StoreExpansion.Points)
-        {
-            store.SetString(p.SrNo + "Unlocked", "True");
-        }
-        var g = TestGame.WithGrowingStore(store: store);
-        g.Frame();
-        return g;
-    }
-
     private static List<FoodPlaceManager> Shelves(TestGame g) =>
         g.World.FindObjectsOfType<FoodPlaceManager>().Where(s => s.CompareTag("Shelf")).ToList();
 
     [Fact]
     public void Goods_on_a_full_shelf_keep_clear_of_each_other_and_of_every_board_side_back_and_door()
     {
-        var g = OpenStore();
+        var g = LayoutTests.OpenStore();
         var shelves = Shelves(g);
         Assert.Equal(7, shelves.Count);
         var faults = new List<string>();
@@ -109,7 +97,7 @@ public sealed class ShelfGoodsTests
     [Fact]
     public void Fridge_doors_shut_and_open_stay_clear_of_the_trolleys_of_the_customers_waiting_in_front()
     {
-        var g = OpenStore();
+        var g = LayoutTests.OpenStore();
         var f = LayoutTests.Footprint.Of(g.World);
         var faults = new List<string>();
         var fridges = Shelves(g).Where(s => ShelfBuilder.IsChilled(s.shelfFoodName)).ToList();
