@@ -34,8 +34,8 @@ public static class StreetBuilder
         var s = street.Transform;
         float pavement = FrontZ - KerbZ;
         Part(w, s, "Sidewalk", ShapeKind.Plane, new Vector3(0f, -0.02f, FrontZ - pavement / 2f), new Vector3(64f, 0f, pavement + 0.4f), Palette.Sidewalk);
-        // slab joints: a line every 1.6 m across, two along
-        for (float x = -30.4f; x <= 30.4f; x += 1.6f)
+        // slab joints: a line every 2.4 m across, two along
+        for (float x = -30f; x <= 30f; x += 2.4f)
         {
             Part(w, s, "Joint", ShapeKind.Plane, new Vector3(x, -0.012f, FrontZ - pavement / 2f), new Vector3(0.05f, 0f, pavement), Joint);
         }

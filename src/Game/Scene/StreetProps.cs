@@ -107,12 +107,11 @@ public static class StreetProps
     public static void FlowerBed(World w, Transform parent, Vector3 at, Vector2 size)
     {
         var bed = Part(w, parent, "Flower Bed", ShapeKind.Box, at + new Vector3(0f, 0.06f, 0f), new Vector3(size.X, 0.12f, size.Y), Soil);
-        int n = (int)(size.X / 0.6f);
-        for (int i = 0; i < n; i++)
+        // a clump of each colour: few shapes, since the lawns are in most frames
+        for (int i = 0; i < Flowers.Length; i++)
         {
-            float x = (i - (n - 1) / 2f) * 0.6f;
-            float z = (i % 2 == 0 ? -0.2f : 0.2f) * size.Y;
-            Part(w, bed.Transform, "Flower", ShapeKind.Sphere, new Vector3(x, 0.16f, z), new Vector3(0.34f, 0.3f, 0.34f), Flowers[i % Flowers.Length]);
+            float x = (i - 1) * size.X / 3f;
+            Part(w, bed.Transform, "Flowers", ShapeKind.Sphere, new Vector3(x, 0.16f, 0f), new Vector3(size.X / 3.6f, 0.3f, size.Y * 0.7f), Flowers[i]);
         }
     }
 }
