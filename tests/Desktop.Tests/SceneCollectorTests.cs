@@ -244,5 +244,92 @@ public sealed class SceneCollectorTests
         Assert.True(Vector3.Distance(shut, closed) < 1e-4f);
     }
 
+    [Fact]
+    public void A_sliding_door_and_its_handle_move_by_the_offset_over_a_moment_on_the_bool_and_back_when_cleared()
+    {
+        var fridge = _world.CreateObject("fridge");
+        var anim = fridge.AddComponent<AnimationController>();
+        var door = Shape("door", ShapeKind.Box, new Vector3(-0.5f, 1f, -0.5f), fridge.Transform);
+        Shape("handle", ShapeKind.Cylinder, new Vector3(0.4f, 0f, -0.05f), door.Transform);
+        door.AddComponent<SlideView>(v =>
+        {
+            v.Parameter = "Open";
+            v.Offset = new Vector3(0.9f, 0f, 0f);
+        });
+        Collect(0.1f);
+        var closed = Centre(_list.Opaque[(int)MeshKind.Box].Items[0]);
+        var handle = Centre(_list.Opaque[(int)MeshKind.Cylinder].Items[0]);
+
+        anim.SetBool("Open", true);
+        Collect(0.1f);
+        var opening = Centre(_list.Opaque[(int)MeshKind.Box].Items[0]);
+        Collect(0.5f);
+        var open = Centre(_list.Opaque[(int)MeshKind.Box].Items[0]);
+        var handleOpen = Centre(_list.Opaque[(int)MeshKind.Cylinder].Items[0]);
+        anim.SetBool("Open", false);
+        Collect(1f);
+        var shut = Centre(_list.Opaque[(int)MeshKind.Box].Items[0]);
+
+        Assert.InRange(opening.X - closed.X, 0.05f, 0.85f);
+        Assert.True(Vector3.Distance(open, closed + new Vector3(0.9f, 0f, 0f)) < 1e-4f, $"open at {open}, shut at {closed}");
+        Assert.True(Vector3.Distance(handleOpen, handle + new Vector3(0.9f, 0f, 0f)) < 1e-4f, "the handle stayed behind");
+        Assert.True(Vector3.Distance(shut, closed) < 1e-4f);
+    }
+
+    [Fact]
+    public void A_flying_coin_swells_as_it_sets_off_and_trails_fading_copies_that_go_once_it_lands()
+    {
+        var coin = Shape("coin", ShapeKind.Box, Vector3.Zero, configure: v => v.Size = new Vector3(0.4f, 0.8f, 0.6f));
+        coin.AddComponent<TrailView>(v => v.Length = 4);
+        var opaque = _list.Opaque[(int)MeshKind.Box];
+        var ghostList = _list.Translucent[(int)MeshKind.Box];
+        void Frame(Vector3 move)
+        {
+            coin.Transform.Position += move;
+            _world.Step(TrailMemory.SampleSeconds);
+            Collect(TrailMemory.SampleSeconds);
+        }
+        Frame(Vector3.Zero);
+        Frame(Vector3.Zero);
+        float rest = Scale(opaque.Items[0]);
+        Assert.Equal(0, ghostList.Count);
+
+        Frame(new Vector3(0.3f, 0f, 0f));
+        Frame(new Vector3(0.3f, 0f, 0f));
+        Assert.True(Scale(opaque.Items[0]) > rest * 1.05f, $"no swell as it set off: {Scale(opaque.Items[0])} against {rest}");
+        // past the pop, still flying
+        for (int i = 0; i < 12; i++)
+        {
+            Frame(new Vector3(0.3f, 0f, 0f));
+        }
+        Assert.Equal(rest, Scale(opaque.Items[0]), 1e-4f);
+        Assert.Equal(4, ghostList.Count);
+        var ghosts = ghostList.Span.ToArray();
+        // newest first: each copy further behind, smaller and fainter than the one before
+        float head = Centre(opaque.Items[0]).X;
+        for (int i = 0; i < ghosts.Length; i++)
+        {
+            Assert.True(Centre(ghosts[i]).X < head - 0.1f, $"copy {i} at {Centre(ghosts[i]).X} is not behind {head}");
+            Assert.True(Scale(ghosts[i]) < rest);
+            if (i > 0)
+            {
+                Assert.True(Scale(ghosts[i]) < Scale(ghosts[i - 1]) && ghosts[i].Color.W < ghosts[i - 1].Color.W);
+            }
+            head = Centre(ghosts[i]).X;
+        }
+
+        for (int i = 0; i < 5; i++)
+        {
+            Frame(Vector3.Zero);
+        }
+        Assert.Equal(0, ghostList.Count);
+
+        _collector.Effects = false;
+        Frame(new Vector3(0.3f, 0f, 0f));
+        Frame(new Vector3(0.3f, 0f, 0f));
+        Assert.Equal(0, ghostList.Count);
+        Assert.Equal(rest, Scale(opaque.Items[0]), 1e-4f);
+    }
+
     private static float Scale(in ShapeInstance i) => new Vector3(i.Model.M11, i.Model.M12, i.Model.M13).Length();
 }

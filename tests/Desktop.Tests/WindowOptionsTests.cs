@@ -7,16 +7,15 @@ namespace Zindleby.Desktop.Tests;
 public sealed class WindowOptionsTests
 {
     [Theory]
-    [InlineData(null, null, 60, true)]
-    [InlineData("0", "false", 0, false)]
-    [InlineData("1000", "True", 1000, true)]
-    [InlineData("144", null, 144, true)]
-    public void Good_settings_set_the_frame_cap_and_anti_aliasing(string? cap, string? aa, int expectedCap, bool expectedAa)
+    [InlineData(null, null, null, 60, true, true)]
+    [InlineData("0", "false", "false", 0, false, false)]
+    [InlineData("1000", "True", null, 1000, true, true)]
+    [InlineData("144", null, "False", 144, true, false)]
+    public void Good_settings_set_the_frame_cap_anti_aliasing_and_effects(string? cap, string? aa, string? effects, int expectedCap, bool expectedAa, bool expectedEffects)
     {
-        var options = WindowOptions.FromConfiguration(Settings(cap, aa));
-        Assert.Equal((expectedCap, expectedAa), (options.FrameCap, options.Antialiasing));
+        var options = WindowOptions.FromConfiguration(Settings(cap, aa, effects));
         // the settings leave the rest of the window as it opens by default
-        Assert.Equal(new WindowOptions() with { FrameCap = expectedCap, Antialiasing = expectedAa }, options);
+        Assert.Equal(new WindowOptions() with { FrameCap = expectedCap, Antialiasing = expectedAa, Effects = expectedEffects }, options);
     }
 
     [Theory]
@@ -27,13 +26,14 @@ public sealed class WindowOptionsTests
     [InlineData("", null, "Window:FrameCap is a whole number from 0 (no cap) to 1000, not ''")]
     [InlineData(null, "maybe", "Window:Antialiasing is true or false, not 'maybe'")]
     [InlineData(null, "1", "Window:Antialiasing is true or false, not '1'")]
-    public void Bad_settings_are_refused_with_what_is_wanted(string? cap, string? aa, string message)
+    [InlineData(null, null, "Window:Effects is true or false, not 'off'", "off")]
+    public void Bad_settings_are_refused_with_what_is_wanted(string? cap, string? aa, string message, string? effects = null)
     {
-        var e = Assert.Throws<FormatException>(() => WindowOptions.FromConfiguration(Settings(cap, aa)));
+        var e = Assert.Throws<FormatException>(() => WindowOptions.FromConfiguration(Settings(cap, aa, effects)));
         Assert.Equal(message, e.Message);
     }
 
-    private static IConfiguration Settings(string? cap, string? aa)
+    private static IConfiguration Settings(string? cap, string? aa, string? effects)
     {
         var values = new Dictionary<string, string?>();
         if (cap is not null)
@@ -43,6 +43,10 @@ public sealed class WindowOptionsTests
         if (aa is not null)
         {
             values["Window:Antialiasing"] = aa;
+        }
+        if (effects is not null)
+        {
+            values["Window:Effects"] = effects;
         }
         return new ConfigurationBuilder().AddInMemoryCollection(values).Build();
     }

@@ -17,6 +17,13 @@ internal sealed class Renderer : IDisposable
     private readonly UiPainter _ui;
     private readonly BubblePainter _bubbles;
     private readonly SceneCollector _collector = new();
+
+    /// <summary>Draws the scene's moving touches; off only to measure them.</summary>
+    public bool Effects
+    {
+        get => _collector.Effects;
+        set => _collector.Effects = value;
+    }
     private readonly DrawList _list = new();
     private readonly List<Camera> _cameras = new();
     private readonly EdgeSmoothing? _edges;

@@ -6,14 +6,21 @@ namespace Zindleby.Desktop.Rendering;
 
 /// <summary>
 /// Walks the scene once a frame and turns every active shape view into render-space instances,
-/// moved on the way by the view components (walk cycle, pop, hinge swing) that name the animation
-/// parameters they follow. It only reads the game: the one state it keeps, how far each hinged
-/// part has swung, is the renderer's own.
+/// moved on the way by the view components (walk cycle, pop, hinge swing, slide) that name the
+/// animation parameters they follow. It only reads the game: the one state it keeps, how far each
+/// hinged or sliding part has opened, is the renderer's own.
 /// </summary>
 public sealed class SceneCollector
 {
-    private readonly Dictionary<HingeSwingView, float> _swung = new();
-    private readonly List<HingeSwingView> _gone = new();
+    private readonly Dictionary<Component, float> _swung = new();
+    private readonly List<Component> _gone = new();
+    private readonly Dictionary<TrailView, TrailMemory> _trails = new();
+
+    /// <summary>
+    /// Walk cycles, pops, pecks, coin trails, rising figures and bursts; without them everything
+    /// stands still in its rest pose, which is how their cost is measured.
+    /// </summary>
+    public bool Effects { get; set; } = true;
 
     /// <summary>Height of the floor the blob shadows lie on.</summary>
     public float GroundY { get; set; }
@@ -43,7 +50,7 @@ public sealed class SceneCollector
                 Visit(o, Matrix4x4.Identity, null, float.NaN, now, realDeltaTime, into);
             }
         }
-        ForgetDestroyedHinges();
+        ForgetDestroyedViews();
     }
 
     /// <param name="anim">The nearest animation controller above; the views of this object and below follow it.</param>
@@ -71,6 +78,8 @@ public sealed class SceneCollector
         var walk = Matrix4x4.Identity;
         var pop = Matrix4x4.Identity;
         HingeSwingView? hinge = null;
+        TrailMemory? trail = null;
+        bool risingHidden = false;
         float open = 0f;
         float fade = 1f;
         for (int i = 0; i < components.Count; i++)
@@ -78,6 +87,12 @@ public sealed class SceneCollector
             var c = components[i];
             if (!c.Enabled || c.IsDestroyed)
             {
+                continue;
+            }
+            if (!Effects && IsEffect(c))
+            {
+                // a rising figure is an effect as a whole, its text included
+                risingHidden |= c is RiseFadeView;
                 continue;
             }
             switch (c)
@@ -104,7 +119,14 @@ public sealed class SceneCollector
                     break;
                 case HingeSwingView h:
                     hinge = h;
-                    open = Swing(h, anim, dt);
+                    open = Opening(h, h.Parameter, h.Seconds, anim, dt);
+                    break;
+                case TrailView tv:
+                    trail = Follow(tv, world.Translation, now, dt);
+                    pop = SetOff(tv, trail, now) * pop;
+                    break;
+                case SlideView s:
+                    walk *= Matrix4x4.CreateTranslation(s.Offset * Opening(s, s.Parameter, s.Seconds, anim, dt));
                     break;
             }
         }
@@ -120,8 +142,12 @@ public sealed class SceneCollector
             if (c is ShapeView view)
             {
                 AddShape(view, world, hinge, open, into);
+                if (trail is not null)
+                {
+                    AddTrail(view, trail, into);
+                }
             }
-            else if (c is Label3D label && label.Text.Length > 0)
+            else if (c is Label3D label && label.Text.Length > 0 && !risingHidden)
             {
                 into.Labels.Add(new LabelItem(Vector3.Transform(Vector3.Zero, world), label.Height, label.Text, label.Color.WithAlpha(label.Color.A * fade)));
             }
@@ -129,7 +155,7 @@ public sealed class SceneCollector
             {
                 into.Bubbles.Add(new BubbleItem(Vector3.Transform(Vector3.Zero, world), bubble));
             }
-            else if (c is ParticleEffect burst && burst.IsPlaying)
+            else if (c is ParticleEffect burst && burst.IsPlaying && Effects)
             {
                 AddBurst(burst, Vector3.Transform(Vector3.Zero, world), into);
             }
@@ -140,6 +166,8 @@ public sealed class SceneCollector
             Visit(children[i].SceneObject, world, anim, stride, now, dt, into);
         }
     }
+
+    private static bool IsEffect(Component c) => c is WalkCycleView or LimbSwingView or RiseFadeView or PopView or PeckView or TrailView;
 
     private static Matrix4x4 Walk(WalkCycleView view, AnimationController anim, double now, out float stride)
     {
@@ -188,7 +216,8 @@ public sealed class SceneCollector
         return Matrix4x4.CreateScale(1f + view.Swell * up) * Matrix4x4.CreateRotationY(turn) * Matrix4x4.CreateTranslation(0f, view.Height * up, 0f);
     }
 
-    private float Swing(HingeSwingView hinge, AnimationController? anim, float dt)
+    /// <summary>How far a hinged or sliding part has opened, 0 to 1, easing towards its bool over <paramref name="seconds"/>.</summary>
+    private float Opening(Component hinge, string parameter, float seconds, AnimationController? anim, float dt)
     {
         if (anim is null)
         {
@@ -197,12 +226,12 @@ public sealed class SceneCollector
             return 0f;
         }
         bool moving = _swung.TryGetValue(hinge, out float open);
-        float target = anim.GetBool(hinge.Parameter) ? 1f : 0f;
+        float target = anim.GetBool(parameter) ? 1f : 0f;
         if (!moving && target == 0f)
         {
             return 0f;
         }
-        float step = dt / hinge.Seconds;
+        float step = dt / seconds;
         open = target > open ? Math.Min(target, open + step) : Math.Max(target, open - step);
         if (open == 0f)
         {
@@ -215,12 +244,8 @@ public sealed class SceneCollector
         return open;
     }
 
-    private void ForgetDestroyedHinges()
+    private void ForgetDestroyedViews()
     {
-        if (_swung.Count == 0)
-        {
-            return;
-        }
         _gone.Clear();
         foreach (var hinge in _swung.Keys)
         {
@@ -229,9 +254,59 @@ public sealed class SceneCollector
                 _gone.Add(hinge);
             }
         }
-        foreach (var hinge in _gone)
+        foreach (var trail in _trails.Keys)
         {
-            _swung.Remove(hinge);
+            if (trail.IsDestroyed)
+            {
+                _gone.Add(trail);
+            }
+        }
+        foreach (var gone in _gone)
+        {
+            _swung.Remove(gone);
+            if (gone is TrailView t)
+            {
+                _trails.Remove(t);
+            }
+        }
+    }
+
+    private TrailMemory Follow(TrailView view, Vector3 at, double now, float dt)
+    {
+        if (!_trails.TryGetValue(view, out var trail))
+        {
+            trail = new TrailMemory(view.Length, at);
+            _trails[view] = trail;
+        }
+        trail.Follow(at, now, dt);
+        return trail;
+    }
+
+    private static Matrix4x4 SetOff(TrailView view, TrailMemory trail, double now)
+    {
+        double since = now - trail.MovingSince;
+        if (double.IsNaN(since) || since >= view.PopSeconds)
+        {
+            return Matrix4x4.Identity;
+        }
+        return Matrix4x4.CreateScale(1f + view.Swell * MathF.Sin(MathF.PI * (float)(since / view.PopSeconds)));
+    }
+
+    /// <summary>Upright copies of the shape at its past places, each smaller and fainter than the one before.</summary>
+    private void AddTrail(ShapeView view, TrailMemory trail, DrawList into)
+    {
+        var kind = view.Shape switch
+        {
+            ShapeKind.Box => MeshKind.Box,
+            ShapeKind.Cylinder => MeshKind.Cylinder,
+            ShapeKind.Cone => MeshKind.Cone,
+            _ => MeshKind.Sphere,
+        };
+        for (int i = 0; i < trail.Count; i++)
+        {
+            float k = 1f - (i + 1f) / (trail.Count + 1f);
+            var m = Matrix4x4.CreateScale(view.Size * (0.45f + 0.45f * k)) * Matrix4x4.CreateTranslation(view.Offset + trail[i]);
+            Emit(kind, m, new Vector4(view.Color.R, view.Color.G, view.Color.B, view.Color.A * 0.6f * k), into);
         }
     }
 

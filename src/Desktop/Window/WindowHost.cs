@@ -53,7 +53,7 @@ public static class WindowHost
             Renderer renderer;
             try
             {
-                renderer = new Renderer(options.Antialiasing);
+                renderer = new Renderer(options.Antialiasing) { Effects = options.Effects };
             }
             catch (InvalidOperationException e)
             {

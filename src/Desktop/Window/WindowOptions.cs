@@ -4,7 +4,7 @@ using Microsoft.Extensions.Configuration;
 namespace Zindleby.Desktop.Window;
 
 /// <summary>
-/// How the window opens and when a run of it ends. The frame cap and anti-aliasing are settings
+/// How the window opens and when a run of it ends. The frame cap, anti-aliasing and effects are settings
 /// (the "Window" section); the rest comes from the command line of the run.
 /// </summary>
 public sealed record WindowOptions
@@ -24,6 +24,9 @@ public sealed record WindowOptions
 
     /// <summary>Smooths the scene's edges with a post pass (cheaper than multisampling on a software renderer).</summary>
     public bool Antialiasing { get; init; } = true;
+
+    /// <summary>The scene's moving touches (walk cycles, pops, coin trails, rising figures, bursts); off only to measure what they cost.</summary>
+    public bool Effects { get; init; } = true;
 
     /// <summary>
     /// Ends the run (exit 0) once this many seconds have been simulated: the world's unscaled
@@ -54,14 +57,27 @@ public sealed record WindowOptions
             }
             options = options with { FrameCap = cap };
         }
-        if (section["Antialiasing"] is { } aaText)
+        if (Flag(section, "Antialiasing") is { } aa)
         {
-            if (!bool.TryParse(aaText, out bool aa))
-            {
-                throw new FormatException($"Window:Antialiasing is true or false, not '{aaText}'");
-            }
             options = options with { Antialiasing = aa };
         }
+        if (Flag(section, "Effects") is { } effects)
+        {
+            options = options with { Effects = effects };
+        }
         return options;
+    }
+
+    private static bool? Flag(IConfigurationSection section, string key)
+    {
+        if (section[key] is not { } text)
+        {
+            return null;
+        }
+        if (!bool.TryParse(text, out bool value))
+        {
+            throw new FormatException($"Window:{key} is true or false, not '{text}'");
+        }
+        return value;
     }
 }

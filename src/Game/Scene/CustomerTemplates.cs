@@ -10,6 +10,7 @@ public static class CustomerTemplates
         var t = w.CreateTemplate("Money");
         Shape(t, ShapeKind.Box, new Vector3(0.42f, 0.9f, 0.62f), Hex(0x3FAE5A), new Vector3(0f, 0.45f, 0f));
         Part(w, t.Transform, "Band", ShapeKind.Box, new Vector3(0f, 0.45f, 0f), new Vector3(0.44f, 0.9f, 0.16f), Hex(0xF2E6B6));
+        t.AddComponent<TrailView>();
         return t;
     }
 

@@ -2,11 +2,11 @@ using System.Numerics;
 using Zindleby.Engine;
 using static SceneKit;
 
-/// <summary>The sliding entrance door, and the customer spawner on the street with its exit volume.</summary>
+/// <summary>The sliding entrance door, and the customer spawner on the pavement with its exit volume.</summary>
 public static class EntranceBuilder
 {
-    public static readonly Vector3 SpawnPoint = new(9f, 0f, -13f);
-    public static readonly Vector3 ExitPoint = new(-17f, 0f, -13f);
+    public static readonly Vector3 SpawnPoint = new(9f, 0f, StreetBuilder.WalkZ);
+    public static readonly Vector3 ExitPoint = new(-17f, 0f, StreetBuilder.WalkZ);
 
     public static DoorSliding BuildDoor(World w)
     {

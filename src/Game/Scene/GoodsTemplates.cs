@@ -2,7 +2,7 @@ using System.Numerics;
 using Zindleby.Engine;
 using static SceneKit;
 
-/// <summary>The goods item templates: each kind a small shape of its own colour.</summary>
+/// <summary>The goods item templates: each kind a small shape of its own colour, small enough for a shelf slot with room round it.</summary>
 public static class GoodsTemplates
 {
     public static readonly string[] Kinds = { "Milk", "Bread", "Apple", "Juice", "Cheese", "Soda" };
@@ -44,28 +44,28 @@ public static class GoodsTemplates
         switch (kind)
         {
             case "Milk":
-                Shape(t, ShapeKind.Box, new(0.55f, 0.75f, 0.55f), Hex(0xFFFFFF), new(0, 0.375f, 0));
-                Part(w, tr, "Label", ShapeKind.Box, new(0, 0.35f, 0), new(0.57f, 0.3f, 0.57f), ColorOf(kind));
-                Part(w, tr, "Cap", ShapeKind.Cylinder, new(0, 0.8f, 0), new(0.2f, 0.12f, 0.2f), ColorOf(kind));
+                Shape(t, ShapeKind.Box, new(0.5f, 0.6f, 0.5f), Hex(0xFFFFFF), new(0, 0.3f, 0));
+                Part(w, tr, "Label", ShapeKind.Box, new(0, 0.3f, 0), new(0.52f, 0.26f, 0.52f), ColorOf(kind));
+                Part(w, tr, "Cap", ShapeKind.Cylinder, new(0, 0.65f, 0), new(0.2f, 0.1f, 0.2f), ColorOf(kind));
                 break;
             case "Bread":
-                Shape(t, ShapeKind.Box, new(0.8f, 0.4f, 0.48f), ColorOf(kind), new(0, 0.2f, 0));
-                Part(w, tr, "Crust", ShapeKind.Sphere, new(0, 0.4f, 0), new(0.82f, 0.3f, 0.5f), Hex(0xB8742F));
+                Shape(t, ShapeKind.Box, new(0.64f, 0.36f, 0.44f), ColorOf(kind), new(0, 0.18f, 0));
+                Part(w, tr, "Crust", ShapeKind.Sphere, new(0, 0.36f, 0), new(0.66f, 0.26f, 0.46f), Hex(0xB8742F));
                 break;
             case "Apple":
-                Shape(t, ShapeKind.Sphere, new(0.65f, 0.65f, 0.65f), ColorOf(kind), new(0, 0.33f, 0));
-                Part(w, tr, "Stem", ShapeKind.Cylinder, new(0, 0.68f, 0), new(0.06f, 0.14f, 0.06f), Hex(0x6B4226));
-                Part(w, tr, "Leaf", ShapeKind.Sphere, new(0.09f, 0.72f, 0), new(0.16f, 0.06f, 0.1f), Hex(0x4CAF50));
+                Shape(t, ShapeKind.Sphere, new(0.6f, 0.6f, 0.6f), ColorOf(kind), new(0, 0.3f, 0));
+                Part(w, tr, "Stem", ShapeKind.Cylinder, new(0, 0.62f, 0), new(0.06f, 0.12f, 0.06f), Hex(0x6B4226));
+                Part(w, tr, "Leaf", ShapeKind.Sphere, new(0.09f, 0.65f, 0), new(0.16f, 0.06f, 0.1f), Hex(0x4CAF50));
                 break;
             case "Juice":
-                Shape(t, ShapeKind.Cylinder, new(0.5f, 0.7f, 0.5f), ColorOf(kind), new(0, 0.35f, 0));
-                Part(w, tr, "Band", ShapeKind.Cylinder, new(0, 0.35f, 0), new(0.52f, 0.22f, 0.52f), Hex(0xFFF3D6));
-                Part(w, tr, "Lid", ShapeKind.Cylinder, new(0, 0.74f, 0), new(0.3f, 0.08f, 0.3f), Hex(0x3C8D2F));
+                Shape(t, ShapeKind.Cylinder, new(0.46f, 0.6f, 0.46f), ColorOf(kind), new(0, 0.3f, 0));
+                Part(w, tr, "Band", ShapeKind.Cylinder, new(0, 0.3f, 0), new(0.48f, 0.2f, 0.48f), Hex(0xFFF3D6));
+                Part(w, tr, "Lid", ShapeKind.Cylinder, new(0, 0.635f, 0), new(0.28f, 0.07f, 0.28f), Hex(0x3C8D2F));
                 break;
             case "Cheese":
-                Shape(t, ShapeKind.Cylinder, new(0.7f, 0.32f, 0.7f), ColorOf(kind), new(0, 0.16f, 0));
-                Part(w, tr, "Rind", ShapeKind.Cylinder, new(0, 0.33f, 0), new(0.72f, 0.04f, 0.72f), Hex(0xC0392B));
-                Part(w, tr, "Hole", ShapeKind.Sphere, new(0.2f, 0.2f, -0.3f), new(0.14f, 0.14f, 0.08f), Hex(0xD9B23C));
+                Shape(t, ShapeKind.Cylinder, new(0.62f, 0.3f, 0.62f), ColorOf(kind), new(0, 0.15f, 0));
+                Part(w, tr, "Rind", ShapeKind.Cylinder, new(0, 0.31f, 0), new(0.64f, 0.04f, 0.64f), Hex(0xC0392B));
+                Part(w, tr, "Hole", ShapeKind.Sphere, new(0.18f, 0.18f, -0.26f), new(0.14f, 0.14f, 0.08f), Hex(0xD9B23C));
                 break;
             case "Soda":
                 Shape(t, ShapeKind.Cylinder, new(0.4f, 0.62f, 0.4f), ColorOf(kind), new(0, 0.31f, 0));

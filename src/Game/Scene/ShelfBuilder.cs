@@ -13,6 +13,11 @@ public static class ShelfBuilder
     /// <summary>The shelf's front face, from its centre.</summary>
     public const float FrontZ = -0.5f;
 
+    /// <summary>The frame's height, and the boards' centres: each row leaves room above the tallest goods item.</summary>
+    public const float Height = 1.9f;
+    public static readonly float[] BoardHeights = { 0.06f, 0.98f, 1.86f };
+    public const float BoardThickness = 0.08f;
+
     /// <summary>Chilled goods stand in a fridge with glass doors that open for whoever comes close.</summary>
     public static bool IsChilled(string kind) => kind is "Milk" or "Juice";
 
@@ -36,25 +41,33 @@ public static class ShelfBuilder
             f.halfWidth = 2.3f;
             f.depth = 1.8f;
         });
-        Part(w, frame.Transform, "Back", ShapeKind.Box, new Vector3(0f, 0.9f, 0.45f), new Vector3(3.6f, 1.8f, 0.1f), Palette.Wall);
+        Part(w, frame.Transform, "Back", ShapeKind.Box, new Vector3(0f, Height / 2f, 0.45f), new Vector3(3.6f, Height, 0.1f), Palette.Wall);
         foreach (var x in new[] { -1.75f, 1.75f })
         {
-            Part(w, frame.Transform, "Side", ShapeKind.Box, new Vector3(x, 0.9f, 0f), new Vector3(0.1f, 1.8f, 1.0f), color);
+            Part(w, frame.Transform, "Side", ShapeKind.Box, new Vector3(x, Height / 2f, 0f), new Vector3(0.1f, Height, 1.0f), color);
         }
-        foreach (var y in new[] { 0.06f, 0.86f, 1.74f })
+        foreach (var y in BoardHeights)
         {
-            Part(w, frame.Transform, "Board", ShapeKind.Box, new Vector3(0f, y, 0f), new Vector3(3.5f, 0.08f, 0.95f), Palette.Metal);
+            Part(w, frame.Transform, "Board", ShapeKind.Box, new Vector3(0f, y, 0f), new Vector3(3.5f, BoardThickness, 0.95f), Palette.Metal);
         }
         Part(w, frame.Transform, "Price Strip", ShapeKind.Box, new Vector3(0f, 0.12f, -0.49f), new Vector3(3.5f, 0.1f, 0.02f), color);
 
         if (IsChilled(kind))
         {
-            Part(w, frame.Transform, "Cooler Top", ShapeKind.Box, new Vector3(0f, 1.86f, 0f), new Vector3(3.6f, 0.16f, 1.05f), Hex(0x8FD3F4));
-            foreach (var x in new[] { -0.875f, 0.875f })
+            Part(w, frame.Transform, "Cooler Top", ShapeKind.Box, new Vector3(0f, Height + 0.06f, 0f), new Vector3(3.6f, 0.16f, 1.05f), Hex(0x8FD3F4));
+            // sliding doors on two tracks: the left one slides over the right, so opening takes no room from whoever stands in front
+            foreach (var (x, z) in new[] { (-0.875f, -0.57f), (0.875f, -0.525f) })
             {
-                var door = Part(w, frame.Transform, "Fridge Door", ShapeKind.Box, new Vector3(x, 0.95f, -0.52f), new Vector3(1.7f, 1.7f, 0.05f), new Rgba(0.75f, 0.9f, 1f, 0.35f));
-                door.AddComponent<HingeSwingView>(v => v.Parameter = FridgeDoorAnimation.OpenParameter);
-                Part(w, door.Transform, "Handle", ShapeKind.Box, new Vector3(x < 0 ? 0.75f : -0.75f, 0f, -0.05f), new Vector3(0.05f, 0.5f, 0.05f), Palette.Metal);
+                var door = Part(w, frame.Transform, "Fridge Door", ShapeKind.Box, new Vector3(x, Height / 2f + 0.03f, z), new Vector3(1.7f, Height - 0.1f, 0.04f), new Rgba(0.75f, 0.9f, 1f, 0.35f));
+                if (x < 0f)
+                {
+                    door.AddComponent<SlideView>(v =>
+                    {
+                        v.Parameter = FridgeDoorAnimation.OpenParameter;
+                        v.Offset = new Vector3(1.75f, 0f, 0f);
+                    });
+                }
+                Part(w, door.Transform, "Handle", ShapeKind.Box, new Vector3(x < 0 ? 0.75f : -0.75f, 0f, -0.035f), new Vector3(0.05f, 0.5f, 0.03f), Palette.Metal);
             }
             var anim = shelf.AddComponent<AnimationController>();
             shelf.AddComponent<FridgeDoorAnimation>(f => f.anim = anim);
@@ -65,7 +78,7 @@ public static class ShelfBuilder
         {
             for (int col = 0; col < 4; col++)
             {
-                var s = Obj(w, $"Slot {row * 4 + col}", shelf.Transform, new Vector3(-1.2f + col * 0.8f, 0.1f + row * 0.8f, -0.05f));
+                var s = Obj(w, $"Slot {row * 4 + col}", shelf.Transform, new Vector3(-1.2f + col * 0.8f, BoardHeights[row] + BoardThickness / 2f, -0.05f));
                 slots.Add(s.Transform);
             }
         }

@@ -107,13 +107,14 @@ public static class StoreScene
         o.AddComponent<GameEvents>();
     }
 
-    /// <summary>Walkers use the store, the street in front, and the entrance between them.</summary>
+    /// <summary>Walkers use the store, the pavement in front, and the entrance between them.</summary>
     private static void BuildFloorForWalkers(World w)
     {
         var nav = w.Navigation;
         nav.ClearWalkable();
         nav.AddWalkable(MinX, MinZ, MaxX, MaxZ);
-        nav.AddWalkable(-22f, -17f, 22f, MinZ - 0.4f);
+        // the pavement, short of the kerb
+        nav.AddWalkable(-22f, StreetBuilder.KerbZ + 0.7f, 22f, MinZ - 0.4f);
         nav.AddWalkable(-2.4f, MinZ - 0.6f, 2.4f, MinZ + 0.2f);
     }
 
@@ -134,10 +135,6 @@ public static class StoreScene
                 }
             }
         }
-        var street = Obj(w, "Sidewalk", root.Transform, new Vector3(0f, -0.02f, MinZ - 5f));
-        Shape(street, ShapeKind.Plane, new Vector3(60f, 0f, 10f), Palette.Sidewalk);
-        var road = Obj(w, "Road", root.Transform, new Vector3(0f, -0.03f, MinZ - 14f));
-        Shape(road, ShapeKind.Plane, new Vector3(80f, 0f, 10f), Palette.Street);
         var lawn = Obj(w, "Lawn", root.Transform, new Vector3(0f, -0.04f, 10f));
         Shape(lawn, ShapeKind.Plane, new Vector3(80f, 0f, 60f), Palette.Grass);
         StreetBuilder.Build(w, root.Transform);

@@ -1,73 +1,114 @@
 using System.Numerics;
 using Zindleby.Engine;
 using static SceneKit;
+using static StreetProps;
 
 /// <summary>
-/// The world outside the store, a few plain shapes each: the road with its markings and kerb, trees
-/// and lamps along the pavement's far edge (out of the walkers' way), a parked car, and trees on
-/// the lawn beside the store.
+/// The world outside the store. The camera trails the player from the street side and sees only a
+/// few metres past the front wall, so the pavement is narrow and the road starts right behind it:
+/// walkers on the pavement's middle line, furniture against the store front and at the pavement's
+/// ends (solid, so walkers go round it), lamps at the kerb, parked cars in the lane beside it, and
+/// beds, bushes and benches on the lawns either side of the store.
 /// </summary>
 public static class StreetBuilder
 {
-    public const float KerbZ = StoreScene.MinZ - 10f;
-    public const float RoadZ = StoreScene.MinZ - 14f;
+    /// <summary>The pavement's far edge: the kerb.</summary>
+    public const float KerbZ = StoreScene.MinZ - 3.3f;
+
+    /// <summary>Where customers walk along the pavement, to the door and away from it.</summary>
+    public const float WalkZ = StoreScene.MinZ - 1.8f;
+
+    public const float RoadWidth = 8f;
+    public const float RoadZ = KerbZ - 0.15f - RoadWidth / 2f;
+
+    /// <summary>The front of the store's glass wall, where its furniture stands.</summary>
+    private const float FrontZ = StoreScene.MinZ - 0.4f;
 
     private static readonly Rgba Marking = Hex(0xF4F4F0);
     private static readonly Rgba Kerb = Hex(0xA7ADB3);
-    private static readonly Rgba Trunk = Hex(0x7A5233);
-    private static readonly Rgba Crown = Hex(0x4E9F3D);
-    private static readonly Rgba LampPost = Hex(0x3C4452);
-    private static readonly Rgba LampLight = Hex(0xFFF1B8);
+    private static readonly Rgba Joint = Hex(0xB3B8BD);
 
     public static void Build(World w, Transform parent)
     {
         var street = w.CreateObject("Street", parent);
-        SolidBox(w, "Kerb", street.Transform, new Vector3(0f, 0.06f, KerbZ), new Vector3(80f, 0.12f, 0.35f), Kerb);
-        for (float x = -36f; x <= 36f; x += 4f)
+        var s = street.Transform;
+        float pavement = FrontZ - KerbZ;
+        Part(w, s, "Sidewalk", ShapeKind.Plane, new Vector3(0f, -0.02f, FrontZ - pavement / 2f), new Vector3(64f, 0f, pavement + 0.4f), Palette.Sidewalk);
+        // slab joints: a line every 2.4 m across, two along
+        for (float x = -30f; x <= 30f; x += 2.4f)
         {
-            Part(w, street.Transform, "Marking", ShapeKind.Box, new Vector3(x, -0.02f, RoadZ), new Vector3(2f, 0.01f, 0.22f), Marking);
+            Part(w, s, "Joint", ShapeKind.Plane, new Vector3(x, -0.012f, FrontZ - pavement / 2f), new Vector3(0.05f, 0f, pavement), Joint);
         }
-        // along the kerb, behind the walkers' strip of pavement
-        foreach (float x in new[] { -19f, -13f, 13f, 19f })
+        foreach (var z in new[] { FrontZ - pavement / 3f, FrontZ - 2f * pavement / 3f })
         {
-            Tree(w, street.Transform, new Vector3(x, 0f, KerbZ + 0.8f), 1f);
+            Part(w, s, "Joint", ShapeKind.Plane, new Vector3(0f, -0.012f, z), new Vector3(64f, 0f, 0.05f), Joint);
         }
-        foreach (float x in new[] { -7f, 5f, 16f })
+        Part(w, s, "Kerb", ShapeKind.Box, new Vector3(0f, 0.04f, KerbZ), new Vector3(64f, 0.12f, 0.3f), Kerb);
+
+        Part(w, s, "Road", ShapeKind.Plane, new Vector3(0f, -0.03f, RoadZ), new Vector3(90f, 0f, RoadWidth), Palette.Street);
+        for (float x = -40f; x <= 40f; x += 4f)
         {
-            Lamp(w, street.Transform, new Vector3(x, 0f, KerbZ + 0.6f));
+            Part(w, s, "Marking", ShapeKind.Plane, new Vector3(x, -0.02f, RoadZ), new Vector3(2f, 0f, 0.2f), Marking);
         }
-        Car(w, street.Transform, new Vector3(-9f, 0f, KerbZ - 1.6f), Hex(0xE94F37));
-        Car(w, street.Transform, new Vector3(14f, 0f, RoadZ - 2.2f), Hex(0x3F88C5));
-        // the lawn beside and behind the store
-        foreach (var (x, z, s) in new[] { (-14.5f, -5f, 1.2f), (-15f, 3f, 1f), (-14f, 11f, 1.3f), (27f, 0f, 1.1f), (27.5f, 9f, 1f), (-12f, 22f, 1.2f), (12f, 24f, 1f) })
+        // the parking lane along the near kerb, its bays marked
+        float lane = KerbZ - 1.3f;
+        Part(w, s, "Lane Line", ShapeKind.Plane, new Vector3(0f, -0.02f, lane - 1.1f), new Vector3(90f, 0f, 0.12f), Marking);
+        foreach (var (x, paint) in new[] { (-15f, 0xE94F37u), (-6.5f, 0x3F88C5u), (6f, 0xF2C94Cu), (17f, 0x6FCF97u) })
         {
-            Tree(w, street.Transform, new Vector3(x, 0f, z), s);
+            Car(w, s, new Vector3(x, 0f, lane), Hex(paint));
         }
+        // the far side: a second kerb and pavement with its trees
+        float farKerb = KerbZ - 0.3f - RoadWidth;
+        Part(w, s, "Kerb", ShapeKind.Box, new Vector3(0f, 0.04f, farKerb), new Vector3(90f, 0.12f, 0.3f), Kerb);
+        Part(w, s, "Far Sidewalk", ShapeKind.Plane, new Vector3(0f, -0.02f, farKerb - 2.5f), new Vector3(90f, 0f, 5f), Palette.Sidewalk);
+        for (float x = -24f; x <= 24f; x += 8f)
+        {
+            Tree(w, s, new Vector3(x, 0f, farKerb - 1.6f), 1.1f);
+        }
+
+        // at the kerb, clear of the walkers' line
+        foreach (float x in new[] { -19f, -10.5f, -1.5f, 10.5f, 21f })
+        {
+            Lamp(w, s, new Vector3(x, 0f, KerbZ + 0.35f));
+        }
+        // against the store front, either side of the door
+        foreach (var x in new[] { -4.6f, -8.6f, 4.6f })
+        {
+            Planter(w, s, new Vector3(x, 0f, FrontZ - 0.3f), 3);
+        }
+        Bench(w, s, new Vector3(7.2f, 0f, FrontZ - 0.32f));
+        Bin(w, s, new Vector3(-6.6f, 0f, FrontZ - 0.32f));
+        // past where customers come and go: the bus stop and the bikes
+        BusStop(w, s, new Vector3(15f, 0f, FrontZ - 1.2f));
+        foreach (var (x, paint) in new[] { (19.2f, 0x2F80EDu), (20.2f, 0xEB5757u), (21.2f, 0x27AE60u) })
+        {
+            Bike(w, s, new Vector3(x, 0f, FrontZ - 0.6f), Hex(paint));
+        }
+        Bin(w, s, new Vector3(12.4f, 0f, FrontZ - 0.4f));
+        Bench(w, s, new Vector3(-21f, 0f, FrontZ - 0.4f));
+        Bin(w, s, new Vector3(-23f, 0f, FrontZ - 0.4f));
+
+        BuildLawns(w, s);
     }
 
-    private static void Tree(World w, Transform parent, Vector3 at, float scale)
+    /// <summary>Beside the store: a hedge along each side wall, beds, bushes, benches and trees.</summary>
+    private static void BuildLawns(World w, Transform s)
     {
-        var tree = Obj(w, "Tree", parent, at);
-        Part(w, tree.Transform, "Trunk", ShapeKind.Cylinder, new Vector3(0f, 0.7f * scale, 0f), new Vector3(0.35f, 1.4f, 0.35f) * scale, Trunk);
-        Part(w, tree.Transform, "Crown", ShapeKind.Sphere, new Vector3(0f, 2.1f * scale, 0f), new Vector3(1.9f, 1.9f, 1.9f) * scale, Crown);
-    }
-
-    private static void Lamp(World w, Transform parent, Vector3 at)
-    {
-        var lamp = Obj(w, "Lamp", parent, at);
-        Part(w, lamp.Transform, "Post", ShapeKind.Cylinder, new Vector3(0f, 1.8f, 0f), new Vector3(0.14f, 3.6f, 0.14f), LampPost);
-        Part(w, lamp.Transform, "Arm", ShapeKind.Box, new Vector3(0f, 3.55f, -0.35f), new Vector3(0.1f, 0.1f, 0.8f), LampPost);
-        Part(w, lamp.Transform, "Light", ShapeKind.Sphere, new Vector3(0f, 3.4f, -0.7f), new Vector3(0.35f, 0.3f, 0.35f), LampLight);
-    }
-
-    private static void Car(World w, Transform parent, Vector3 at, Rgba paint)
-    {
-        var car = Obj(w, "Parked Car", parent, at);
-        Part(w, car.Transform, "Body", ShapeKind.Box, new Vector3(0f, 0.55f, 0f), new Vector3(3.6f, 0.7f, 1.7f), paint);
-        Part(w, car.Transform, "Cabin", ShapeKind.Box, new Vector3(-0.2f, 1.15f, 0f), new Vector3(2f, 0.6f, 1.5f), Hex(0xCFE8F3));
-        foreach (var (x, z) in new[] { (-1.15f, -0.85f), (1.15f, -0.85f), (-1.15f, 0.85f), (1.15f, 0.85f) })
+        const float side = StoreScene.MaxX + 1.1f;
+        Part(w, s, "Hedge", ShapeKind.Box, new Vector3(-side, 0.4f, 3f), new Vector3(0.8f, 0.8f, 22f), Crown);
+        Part(w, s, "Hedge", ShapeKind.Box, new Vector3(side, 0.4f, (StoreScene.MinZ + StoreExpansion.AnnexMinZ) / 2f - 0.4f), new Vector3(0.8f, 0.8f, StoreExpansion.AnnexMinZ - StoreScene.MinZ - 1.6f), Crown);
+        FlowerBed(w, s, new Vector3(-14.5f, 0f, -7.5f), new Vector2(3.6f, 1f));
+        FlowerBed(w, s, new Vector3(15.5f, 0f, -7.2f), new Vector2(4.2f, 1f));
+        FlowerBed(w, s, new Vector3(-14.5f, 0f, 7f), new Vector2(3f, 1f));
+        foreach (var (x, z, scale) in new[] { (-16.5f, -4.5f, 1.2f), (-14.2f, -1f, 1f), (-17f, 3.5f, 1.3f), (-14.5f, 11.5f, 1.1f), (19.5f, -4.2f, 1.1f), (26.5f, 2f, 1.2f), (27f, 9f, 1f), (-12f, 22f, 1.2f), (12f, 24f, 1f) })
         {
-            Part(w, car.Transform, "Wheel", ShapeKind.Box, new Vector3(x, 0.28f, z), new Vector3(0.6f, 0.56f, 0.2f), Palette.Ink);
+            Tree(w, s, new Vector3(x, 0f, z), scale);
         }
+        foreach (var (x, z) in new[] { (-13.2f, -4f), (-13.3f, 2.2f), (-16f, 9f), (13.4f, -4f), (22.5f, -6.8f), (-20f, -6f) })
+        {
+            Bush(w, s, new Vector3(x, 0f, z), 1f);
+        }
+        Bench(w, s, new Vector3(-15f, 0f, 1.4f));
+        Bench(w, s, new Vector3(16.5f, 0f, -4.4f));
     }
 }

@@ -13,7 +13,7 @@ public sealed class LayoutTests
     private const float Margin = 0.3f;
 
     /// <summary>A standing customer's floor footprint, measured from the template: body behind, trolley ahead.</summary>
-    private sealed record Footprint(float Back, float Front, float HalfWidth)
+    internal sealed record Footprint(float Back, float Front, float HalfWidth)
     {
         public static Footprint Of(World w)
         {
@@ -47,7 +47,8 @@ public sealed class LayoutTests
         return MathF.Max(dx, dz);
     }
 
-    private static TestGame OpenStore()
+    /// <summary>The shipped store with every unlock point bought.</summary>
+    internal static TestGame OpenStore()
     {
         var store = PersistentStore.InMemory();
         foreach (var p in StoreExpansion.Points)

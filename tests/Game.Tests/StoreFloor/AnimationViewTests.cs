@@ -22,9 +22,10 @@ public class AnimationViewTests
         var cashier = world.Find("Cashier")?.GetComponent<WalkCycleView>();
         var stations = world.FindObjectsOfType<FoodSpawner>().Select(s => (s.SceneObject.Name, (Component?)s.GetComponent<PopView>())).ToList();
         var milk = world.FindObjectsOfType<FoodPlaceManager>().First(m => m.shelfFoodName == "Milk");
-        var doors = milk.Transform.Children.SelectMany(c => c.Children).Where(c => c.SceneObject.Name == "Fridge Door")
-            .Select(d => ("milk fridge door", (Component?)d.SceneObject.GetComponent<HingeSwingView>())).ToList();
-        Assert.Equal(2, doors.Count);
+        // the sliding one of the two doors
+        var doors = milk.Transform.Children.SelectMany(c => c.Children).Where(c => c.SceneObject.Name == "Fridge Door" && c.SceneObject.GetComponent<SlideView>() is not null)
+            .Select(d => ("milk fridge door", (Component?)d.SceneObject.GetComponent<SlideView>())).ToList();
+        Assert.Single(doors);
         Assert.Equal(4, stations.Count);
 
         // the cashier walks to its post and the stations bring their first goods
@@ -83,7 +84,7 @@ public class AnimationViewTests
         {
             Note(v, a => a.TriggerCount(v.Trigger) > 0);
         }
-        foreach (var v in world.FindObjectsOfType<HingeSwingView>())
+        foreach (var v in world.FindObjectsOfType<SlideView>())
         {
             Note(v, a => a.GetBool(v.Parameter));
         }

@@ -88,6 +88,8 @@ public class Food : Component
             Transform.SetParent(null, keepWorld: true);
         }
         targetPose = targetPos;
+        // it lands square to its slot, whichever way the carrier faced
+        Transform.Rotation = targetPos.Rotation;
         World.Tweens.Jump(Transform, targetPos.Position, FlightArc, 1, FlightSeconds);
         if (foodCollectPos.Alive())
         {

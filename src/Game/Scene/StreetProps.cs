@@ -1,0 +1,117 @@
+using System.Numerics;
+using Zindleby.Engine;
+using static SceneKit;
+
+/// <summary>
+/// The street's furniture, a few boxes each, facing the camera (-z). Whatever stands where walkers
+/// pass is solid, so their paths go round it instead of through it.
+/// </summary>
+public static class StreetProps
+{
+    public static readonly Rgba Trunk = Hex(0x7A5233);
+    public static readonly Rgba Crown = Hex(0x4E9F3D);
+    private static readonly Rgba Iron = Hex(0x3C4452);
+    private static readonly Rgba LampLight = Hex(0xFFF1B8);
+    private static readonly Rgba Slat = Hex(0xB0703F);
+    private static readonly Rgba Soil = Hex(0x6B4A33);
+    private static readonly Rgba Shelter = new(0.72f, 0.88f, 0.96f, 0.5f);
+    private static readonly Rgba[] Flowers = { Hex(0xF25F5C), Hex(0xFFE066), Hex(0xC77DFF) };
+
+    public static void Tree(World w, Transform parent, Vector3 at, float scale)
+    {
+        var tree = Obj(w, "Tree", parent, at);
+        Part(w, tree.Transform, "Trunk", ShapeKind.Cylinder, new Vector3(0f, 0.7f * scale, 0f), new Vector3(0.35f, 1.4f, 0.35f) * scale, Trunk);
+        Part(w, tree.Transform, "Crown", ShapeKind.Sphere, new Vector3(0f, 2.1f * scale, 0f), new Vector3(1.9f, 1.9f, 1.9f) * scale, Crown);
+    }
+
+    public static void Bush(World w, Transform parent, Vector3 at, float scale) =>
+        Part(w, parent, "Bush", ShapeKind.Sphere, at + new Vector3(0f, 0.4f * scale, 0f), new Vector3(1.2f, 0.8f, 1.1f) * scale, Crown);
+
+    public static void Lamp(World w, Transform parent, Vector3 at)
+    {
+        var lamp = Obj(w, "Lamp", parent, at);
+        Part(w, lamp.Transform, "Post", ShapeKind.Cylinder, new Vector3(0f, 1.8f, 0f), new Vector3(0.14f, 3.6f, 0.14f), Iron);
+        // the arm reaches over the road, away from the walkers
+        Part(w, lamp.Transform, "Arm", ShapeKind.Box, new Vector3(0f, 3.55f, -0.35f), new Vector3(0.1f, 0.1f, 0.8f), Iron);
+        Part(w, lamp.Transform, "Light", ShapeKind.Sphere, new Vector3(0f, 3.4f, -0.7f), new Vector3(0.35f, 0.3f, 0.35f), LampLight);
+    }
+
+    /// <summary>A car along the road, its bonnet towards +x.</summary>
+    public static void Car(World w, Transform parent, Vector3 at, Rgba paint)
+    {
+        var car = Obj(w, "Parked Car", parent, at);
+        Part(w, car.Transform, "Body", ShapeKind.Box, new Vector3(0f, 0.55f, 0f), new Vector3(3.6f, 0.7f, 1.7f), paint);
+        Part(w, car.Transform, "Cabin", ShapeKind.Box, new Vector3(-0.2f, 1.15f, 0f), new Vector3(2f, 0.6f, 1.5f), Hex(0xCFE8F3));
+        Part(w, car.Transform, "Roof", ShapeKind.Box, new Vector3(-0.2f, 1.47f, 0f), new Vector3(1.8f, 0.06f, 1.4f), paint);
+        foreach (var (x, z) in new[] { (-1.15f, -0.85f), (1.15f, -0.85f), (-1.15f, 0.85f), (1.15f, 0.85f) })
+        {
+            Part(w, car.Transform, "Wheel", ShapeKind.Cylinder, new Vector3(x, 0.3f, z), new Vector3(0.6f, 0.2f, 0.6f), Palette.Ink)
+                .Transform.LocalRotation = Rotation.Euler(90f, 0f, 0f);
+        }
+        Part(w, car.Transform, "Lamps", ShapeKind.Box, new Vector3(1.81f, 0.62f, 0f), new Vector3(0.04f, 0.16f, 1.3f), LampLight);
+    }
+
+    public static void Bench(World w, Transform parent, Vector3 at)
+    {
+        var bench = SolidBox(w, "Bench", parent, at + new Vector3(0f, 0.2f, 0f), new Vector3(1.8f, 0.4f, 0.55f), Iron);
+        Part(w, bench.Transform, "Seat", ShapeKind.Box, new Vector3(0f, 0.23f, 0f), new Vector3(1.9f, 0.07f, 0.6f), Slat);
+        Part(w, bench.Transform, "Back", ShapeKind.Box, new Vector3(0f, 0.55f, 0.26f), new Vector3(1.9f, 0.35f, 0.06f), Slat);
+    }
+
+    public static void Planter(World w, Transform parent, Vector3 at, int flowers)
+    {
+        var box = SolidBox(w, "Planter", parent, at + new Vector3(0f, 0.25f, 0f), new Vector3(1.4f, 0.5f, 0.5f), Palette.WoodDark);
+        Part(w, box.Transform, "Soil", ShapeKind.Box, new Vector3(0f, 0.24f, 0f), new Vector3(1.3f, 0.04f, 0.4f), Soil);
+        for (int i = 0; i < flowers; i++)
+        {
+            float x = (i - (flowers - 1) / 2f) * 0.36f;
+            Part(w, box.Transform, "Flower", ShapeKind.Sphere, new Vector3(x, 0.42f, 0f), new Vector3(0.3f, 0.3f, 0.3f), Flowers[i % Flowers.Length]);
+        }
+    }
+
+    public static void Bin(World w, Transform parent, Vector3 at)
+    {
+        var bin = SolidBox(w, "Street Bin", parent, at + new Vector3(0f, 0.45f, 0f), new Vector3(0.55f, 0.9f, 0.55f), Hex(0x2F7D5B));
+        Part(w, bin.Transform, "Rim", ShapeKind.Box, new Vector3(0f, 0.47f, 0f), new Vector3(0.62f, 0.06f, 0.62f), Iron);
+    }
+
+    /// <summary>A bicycle on its stand, side-on to the camera.</summary>
+    public static void Bike(World w, Transform parent, Vector3 at, Rgba paint)
+    {
+        var bike = Obj(w, "Bike", parent, at);
+        foreach (var x in new[] { -0.5f, 0.5f })
+        {
+            Part(w, bike.Transform, "Wheel", ShapeKind.Cylinder, new Vector3(x, 0.35f, 0f), new Vector3(0.7f, 0.05f, 0.7f), Palette.Ink)
+                .Transform.LocalRotation = Rotation.Euler(90f, 0f, 0f);
+        }
+        Part(w, bike.Transform, "Frame", ShapeKind.Box, new Vector3(0f, 0.55f, 0f), new Vector3(1.0f, 0.07f, 0.07f), paint);
+        Part(w, bike.Transform, "Saddle", ShapeKind.Box, new Vector3(-0.2f, 0.8f, 0f), new Vector3(0.25f, 0.06f, 0.12f), Palette.Ink);
+        Part(w, bike.Transform, "Bars", ShapeKind.Box, new Vector3(0.42f, 0.85f, 0f), new Vector3(0.06f, 0.06f, 0.45f), Iron);
+    }
+
+    public static void BusStop(World w, Transform parent, Vector3 at)
+    {
+        var stop = Obj(w, "Bus Stop", parent, at);
+        Part(w, stop.Transform, "Roof", ShapeKind.Box, new Vector3(0f, 2.4f, 0f), new Vector3(3.2f, 0.1f, 1.3f), Iron);
+        Part(w, stop.Transform, "Back", ShapeKind.Box, new Vector3(0f, 1.3f, 0.6f), new Vector3(3.1f, 2.0f, 0.05f), Shelter);
+        foreach (var x in new[] { -1.55f, 1.55f })
+        {
+            Part(w, stop.Transform, "Post", ShapeKind.Box, new Vector3(x, 1.2f, 0.6f), new Vector3(0.08f, 2.4f, 0.08f), Iron);
+        }
+        Part(w, stop.Transform, "Seat", ShapeKind.Box, new Vector3(0f, 0.45f, 0.35f), new Vector3(2.4f, 0.07f, 0.4f), Slat);
+        var sign = Part(w, stop.Transform, "Sign Post", ShapeKind.Cylinder, new Vector3(2.1f, 1.3f, -0.5f), new Vector3(0.08f, 2.6f, 0.08f), Iron);
+        Part(w, sign.Transform, "Sign", ShapeKind.Cylinder, new Vector3(0f, 1.15f, -0.05f), new Vector3(0.6f, 0.05f, 0.6f), Hex(0xF2C94C))
+            .Transform.LocalRotation = Rotation.Euler(90f, 0f, 0f);
+    }
+
+    public static void FlowerBed(World w, Transform parent, Vector3 at, Vector2 size)
+    {
+        var bed = Part(w, parent, "Flower Bed", ShapeKind.Box, at + new Vector3(0f, 0.06f, 0f), new Vector3(size.X, 0.12f, size.Y), Soil);
+        // a clump of each colour: few shapes, since the lawns are in most frames
+        for (int i = 0; i < Flowers.Length; i++)
+        {
+            float x = (i - 1) * size.X / 3f;
+            Part(w, bed.Transform, "Flowers", ShapeKind.Sphere, new Vector3(x, 0.16f, 0f), new Vector3(size.X / 3.6f, 0.3f, size.Y * 0.7f), Flowers[i]);
+        }
+    }
+}
