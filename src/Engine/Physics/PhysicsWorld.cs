@@ -325,15 +325,15 @@ public sealed class PhysicsWorld
         }
         byte wanted = kind switch
         {
-            CallKind.Enter => TriggerHandlers.Enter,
-            CallKind.Stay => TriggerHandlers.Stay,
-            _ => TriggerHandlers.Exit,
+            CallKind.Enter => Hooks.Enter,
+            CallKind.Stay => Hooks.Stay,
+            _ => Hooks.Exit,
         };
         var list = o.ComponentList;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if ((c.TriggerMask & wanted) == 0 || c.IsDestroyed || !c.Awoken)
+            if ((c.HookMask & wanted) == 0 || c.IsDestroyed || !c.Awoken)
             {
                 continue;
             }
