@@ -116,6 +116,34 @@ public class TriggerTests
         }
 
         [Theory]
+        [InlineData(Side.Trigger, false)]
+        [InlineData(Side.Trigger, true)]
+        [InlineData(Side.Body, false)]
+        [InlineData(Side.Body, true)]
+        public void AGrandparentGoingTakesTheSubtreeOut(Side side, bool destroyed)
+        {
+            var p = Touching(side);
+            var top = p.World.CreateObject("top");
+            p.Parent.Transform.SetParent(top.Transform);
+            p.World.Frames(2);
+
+            if (destroyed)
+            {
+                p.World.Destroy(top);
+            }
+            else
+            {
+                top.SetActive(false);
+            }
+            p.World.Frames(3);
+
+            var calls = TriggerCalls(p.Log, p.Stays.Name);
+            Assert.Equal($"Exit({p.Gone.Name})", calls.Last());
+            Assert.Equal(1, calls.Count(c => c.StartsWith("Exit", StringComparison.Ordinal)));
+            Assert.False(p.World.Physics.AreTouching(p.Zone, p.Body));
+        }
+
+        [Theory]
         [InlineData(Side.Trigger, Fate.Deactivated)]
         [InlineData(Side.Trigger, Fate.ParentDeactivated)]
         [InlineData(Side.Trigger, Fate.ComponentDisabled)]
@@ -500,6 +528,9 @@ public class TriggerTests
             EnabledAfterMovingWhileDisabled,
             ActivatedAfterMovingWhileInactive,
             ReplacedAfterDestroy,
+            GrandparentMoved,
+            ReparentedUnderAMovedParent,
+            MovedTwiceInOneFrame,
         }
 
         [Theory]
@@ -511,6 +542,9 @@ public class TriggerTests
         [InlineData(Change.EnabledAfterMovingWhileDisabled)]
         [InlineData(Change.ActivatedAfterMovingWhileInactive)]
         [InlineData(Change.ReplacedAfterDestroy)]
+        [InlineData(Change.GrandparentMoved)]
+        [InlineData(Change.ReparentedUnderAMovedParent)]
+        [InlineData(Change.MovedTwiceInOneFrame)]
         public void AZoneBroughtOntoABodyEnters(Change change)
         {
             var world = new World();
@@ -562,6 +596,24 @@ public class TriggerTests
                     world.Frames(1);
                     Zone(world, "zone2");
                     entered = "zone2";
+                    break;
+                case Change.GrandparentMoved:
+                    var top = world.CreateObject("top");
+                    holder.Transform.SetParent(top.Transform);
+                    world.Frames(1);
+                    top.Transform.Position = new Vector3(-5, 0, 0);
+                    break;
+                case Change.ReparentedUnderAMovedParent:
+                    // the new parent moved after the last step: the zone must take the new pose, not the one it had
+                    other.Transform.Position = new Vector3(-6, 0, 0);
+                    world.Frames(1);
+                    other.Transform.Position = new Vector3(-5, 0, 0);
+                    zone.Transform.SetParent(other.Transform, keepWorld: false);
+                    break;
+                case Change.MovedTwiceInOneFrame:
+                    // the first move marks the subtree; the second must still be the one read
+                    holder.Transform.Position = new Vector3(-20, 0, 0);
+                    holder.Transform.Position = new Vector3(-5, 0, 0);
                     break;
             }
             world.Frames(2);

@@ -6,8 +6,8 @@ namespace Zindleby.Desktop.Rendering;
 /// <summary>
 /// Smooths the scene's edges in one post pass over a colour buffer of screen size. Multisampling
 /// on a software renderer costs a few milliseconds even on an empty frame; this pass reads five
-/// texels where the picture is flat and nine on an edge, so it costs a fraction of that. The UI
-/// is drawn after it and stays sharp.
+/// single texels where the picture is flat and four filtered taps more on an edge, so it costs a
+/// fraction of that. The UI is drawn after it and stays sharp.
 /// </summary>
 internal sealed class EdgeSmoothing : IDisposable
 {
@@ -36,12 +36,15 @@ internal sealed class EdgeSmoothing : IDisposable
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 m = texture(texture0, uv).rgb;
+            // the buffer is drawn texel for pixel: the five flat taps read single texels, no filter
+            ivec2 p = ivec2(uv * vec2(textureSize(texture0, 0)));
+            ivec2 last = textureSize(texture0, 0) - 1;
+            vec3 m = texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb;
             float lm = dot(m, toLuma);
-            float nw = dot(textureOffset(texture0, uv, ivec2(-1, -1)).rgb, toLuma);
-            float ne = dot(textureOffset(texture0, uv, ivec2(1, -1)).rgb, toLuma);
-            float sw = dot(textureOffset(texture0, uv, ivec2(-1, 1)).rgb, toLuma);
-            float se = dot(textureOffset(texture0, uv, ivec2(1, 1)).rgb, toLuma);
+            float nw = dot(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb, toLuma);
+            float ne = dot(texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb, toLuma);
+            float sw = dot(texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), last), 0).rgb, toLuma);
+            float se = dot(texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), last), 0).rgb, toLuma);
             float lo = min(lm, min(min(nw, ne), min(sw, se)));
             float hi = max(lm, max(max(nw, ne), max(sw, se)));
             if (hi - lo < max(0.04, hi * 0.125))

@@ -26,7 +26,7 @@ public abstract class Component
     internal bool Started;
     internal bool Live;
     internal bool StartQueued;
-    internal byte TriggerMask;
+    internal byte HookMask;
 
     public SceneObject SceneObject => _owner ?? throw new InvalidOperationException("component is not attached");
 
@@ -60,7 +60,7 @@ public abstract class Component
     {
         _owner = owner;
         owner.Transform.LinksChanged();
-        TriggerMask = TriggerHandlers.MaskOf(GetType());
+        HookMask = Hooks.MaskOf(GetType());
     }
 
     protected internal virtual void Awake() { }

@@ -11,6 +11,10 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private static long s_lastStamp;
 
+    // set from the first change after a physics step down to every collider below; while set, the
+    // whole subtree is already marked, so a character moved many times a frame marks it once
+    private bool _marked;
+
     internal Transform(SceneObject owner)
     {
         SceneObject = owner;
@@ -30,13 +34,43 @@ public sealed class Transform
 
     private static long NextStamp() => Interlocked.Increment(ref s_lastStamp);
 
-    private void PoseChanged() => PoseStamp = NextStamp();
+    private void PoseChanged()
+    {
+        PoseStamp = NextStamp();
+        MarkChanged();
+    }
 
     internal void LinksChanged()
     {
         PoseStamp = NextStamp();
         LinkStamp = PoseStamp;
+        MarkChanged();
     }
+
+    /// <summary>Tells the colliders of this subtree that their shape, body flag or activity may have changed.</summary>
+    internal void MarkChanged()
+    {
+        if (_marked)
+        {
+            return;
+        }
+        _marked = true;
+        SceneObject.World.Physics.Marked(this);
+        foreach (var c in SceneObject.ComponentList)
+        {
+            if (c is Collider collider)
+            {
+                collider.Changed = true;
+            }
+        }
+        foreach (var child in _children)
+        {
+            child.MarkChanged();
+        }
+    }
+
+    /// <summary>The physics step has read the marks: the next change marks the subtree again.</summary>
+    internal void ClearMark() => _marked = false;
 
     public SceneObject SceneObject { get; }
 

@@ -17,6 +17,13 @@ public sealed class World
     public const int MaxFixedStepsPerFrame = 8;
 
     private readonly List<Component> _components = new();
+    private readonly TypeIndex _byType = new();
+
+    // the components that override each per-frame hook, in the order the world took them: most
+    // of a grown store (goods, colliders, views) has none, and a call to an empty hook costs the same
+    private readonly List<Component> _fixedUpdaters = new();
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _lateUpdaters = new();
     private readonly List<SceneObject> _objects = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<SceneObject> _destroyQueue = new();
@@ -179,6 +186,10 @@ public sealed class World
         }
         c.Registered = true;
         _components.Add(c);
+        _byType.Add(c);
+        AddIf(_fixedUpdaters, c, Hooks.FixedUpdate);
+        AddIf(_updaters, c, Hooks.Update);
+        AddIf(_lateUpdaters, c, Hooks.LateUpdate);
         if (c is Collider col)
         {
             Physics.Add(col);
@@ -281,6 +292,14 @@ public sealed class World
         }
     }
 
+    private static void AddIf(List<Component> list, Component c, byte hook)
+    {
+        if ((c.HookMask & hook) != 0)
+        {
+            list.Add(c);
+        }
+    }
+
     // ---- the frame ----
 
     /// <summary>One whole frame: <see cref="Simulate"/> then <see cref="EndFrame"/>.</summary>
@@ -317,10 +336,10 @@ public sealed class World
             Time.InFixedStep = true;
             try
             {
-                int n = _components.Count;
+                int n = _fixedUpdaters.Count;
                 for (int i = 0; i < n; i++)
                 {
-                    var c = _components[i];
+                    var c = _fixedUpdaters[i];
                     if (c.Live && c.Started)
                     {
                         c.FixedUpdate();
@@ -337,10 +356,10 @@ public sealed class World
         }
 
         RunPendingStarts();
-        int count = _components.Count;
+        int count = _updaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = _updaters[i];
             if (c.Live && c.Started)
             {
                 c.Update();
@@ -354,10 +373,10 @@ public sealed class World
         Tweens.Step(Time.FrameDeltaTime);
 
         RunPendingStarts();
-        count = _components.Count;
+        count = _lateUpdaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = _lateUpdaters[i];
             if (c.Live && c.Started)
             {
                 c.LateUpdate();
@@ -452,6 +471,10 @@ public sealed class World
         }
         _destroyedSinceCompact = false;
         _components.RemoveAll(c => c.IsDestroyed);
+        _byType.RemoveDestroyed();
+        _fixedUpdaters.RemoveAll(c => c.IsDestroyed);
+        _updaters.RemoveAll(c => c.IsDestroyed);
+        _lateUpdaters.RemoveAll(c => c.IsDestroyed);
         _objects.RemoveAll(o => o.IsDestroyed);
         Physics.Compact();
         Navigation.Compact();
@@ -533,7 +556,7 @@ public sealed class World
     /// <summary>The first component of type <typeparamref name="T"/> on an active object.</summary>
     public T? FindObjectOfType<T>() where T : class
     {
-        foreach (var c in _components)
+        foreach (var c in _byType.Of(typeof(T), _components))
         {
             if (c is T t && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
             {
@@ -554,7 +577,7 @@ public sealed class World
     public void FindObjectsOfType<T>(List<T> results) where T : class
     {
         results.Clear();
-        foreach (var c in _components)
+        foreach (var c in _byType.Of(typeof(T), _components))
         {
             if (c is T t && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
             {

@@ -19,6 +19,15 @@ public abstract class Collider : Component
     private bool _hasBody;
     private long _bodyStamp = -1;
 
+    /// <summary>
+    /// Set by a change up the chain (pose, parent, components, activity) or of a size: the
+    /// physics step refreshes only marked colliders instead of walking every chain.
+    /// </summary>
+    internal bool Changed = true;
+
+    /// <summary>Whether the object was active in the hierarchy at the last refresh.</summary>
+    internal bool CachedActive;
+
     public bool IsTrigger { get; set; }
 
     public Vector3 Center
@@ -67,7 +76,11 @@ public abstract class Collider : Component
     protected Vector3 WorldCenter => Transform.TransformPoint(Center);
 
     /// <summary>Subclasses call this when a size of theirs changes.</summary>
-    protected void ShapeChanged() => _shapeStamp = -1;
+    protected void ShapeChanged()
+    {
+        _shapeStamp = -1;
+        Changed = true;
+    }
 
     /// <summary>
     /// Brings the cached shape and body flag up to date in one walk up the chain, and tells

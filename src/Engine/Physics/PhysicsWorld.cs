@@ -21,6 +21,7 @@ public sealed class PhysicsWorld
     private readonly List<int> _active = new();
     private readonly Stack<int> _freeSlots = new();
     private readonly HashSet<long> _tested = new();
+    private readonly List<Transform> _marked = new();
     private Entry[] _entries = new Entry[64];
     private int _slotCount;
     private float _cellSize = 1f;
@@ -164,7 +165,8 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// This step's active colliders and bodies. The grid is kept from step to step: only a
-    /// collider whose cells changed (it moved, grew, came or went) is taken out and put back.
+    /// collider whose cells changed (it moved, grew, came or went) is taken out and put back, and
+    /// only a collider marked by a change up its chain computes its shape again.
     /// </summary>
     private void Gather()
     {
@@ -174,7 +176,17 @@ public sealed class PhysicsWorld
         {
             int slot = c.Slot;
             ref var e = ref _entries[slot];
-            if (c.IsDestroyed || !c.Enabled || !c.RefreshCache())
+            if (c.IsDestroyed || !c.Enabled)
+            {
+                Unbin(slot);
+                continue;
+            }
+            if (c.Changed)
+            {
+                c.Changed = false;
+                c.CachedActive = c.RefreshCache();
+            }
+            if (!c.CachedActive)
             {
                 Unbin(slot);
                 continue;
@@ -203,7 +215,15 @@ public sealed class PhysicsWorld
                 _bodies.Add(slot);
             }
         }
+        foreach (var t in _marked)
+        {
+            t.ClearMark();
+        }
+        _marked.Clear();
     }
+
+    /// <summary>A transform marked its subtree; its mark is cleared once this step has read the colliders' marks.</summary>
+    internal void Marked(Transform t) => _marked.Add(t);
 
     private void Bin(int slot)
     {
@@ -325,15 +345,15 @@ public sealed class PhysicsWorld
         }
         byte wanted = kind switch
         {
-            CallKind.Enter => TriggerHandlers.Enter,
-            CallKind.Stay => TriggerHandlers.Stay,
-            _ => TriggerHandlers.Exit,
+            CallKind.Enter => Hooks.Enter,
+            CallKind.Stay => Hooks.Stay,
+            _ => Hooks.Exit,
         };
         var list = o.ComponentList;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if ((c.TriggerMask & wanted) == 0 || c.IsDestroyed || !c.Awoken)
+            if ((c.HookMask & wanted) == 0 || c.IsDestroyed || !c.Awoken)
             {
                 continue;
             }

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Zindleby.Engine;
 
 /// <summary>
@@ -40,9 +38,9 @@ public sealed class Scheduler
             {
                 continue;
             }
-            e.Invoker.Invoke(e.Target);
+            e.Invoker(e.Target);
         }
     }
 
-    private readonly record struct Entry(Component Target, MethodInvoker Invoker);
+    private readonly record struct Entry(Component Target, Action<Component> Invoker);
 }

@@ -32,6 +32,12 @@ public class Guide : Component
     private int _shelfItemsBefore;
     private int _coinsBefore;
 
+    // looked up every frame: kept lists, so a frame allocates nothing
+    private readonly List<FoodPlaceManager> _shelves = new();
+    private readonly List<FoodSpawner> _stations = new();
+    private readonly List<BuyPoint> _buyPoints = new();
+    private readonly List<HelperBuy_UpgradePoint> _helperPoints = new();
+
     /// <summary>Where the guide points this frame; null when it shows nothing.</summary>
     public Vector3? Target { get; private set; }
 
@@ -152,7 +158,8 @@ public class Guide : Component
     {
         Vector3? best = null;
         float bestDistance = float.MaxValue;
-        foreach (var s in World.FindObjectsOfType<FoodSpawner>())
+        World.FindObjectsOfType(_stations);
+        foreach (var s in _stations)
         {
             if (!s.SceneObject.ActiveInHierarchy)
             {
@@ -171,10 +178,10 @@ public class Guide : Component
     /// <summary>The front of a shelf for the top-most carried item that has one with room.</summary>
     private Vector3? ShelfFor(List<Food> carried)
     {
-        var shelves = World.FindObjectsOfType<FoodPlaceManager>();
+        World.FindObjectsOfType(_shelves);
         for (int i = carried.Count - 1; i >= 0; i--)
         {
-            foreach (var shelf in shelves)
+            foreach (var shelf in _shelves)
             {
                 if (shelf.SceneObject.ActiveInHierarchy && shelf.CompareTag("Shelf") && shelf.shelfFoodName == carried[i].foodName
                     && shelf.collectedFoods.Count < shelf.collectFoodCapacity)
@@ -189,7 +196,8 @@ public class Guide : Component
     private int ShelfItems()
     {
         int n = 0;
-        foreach (var shelf in World.FindObjectsOfType<FoodPlaceManager>())
+        World.FindObjectsOfType(_shelves);
+        foreach (var shelf in _shelves)
         {
             if (shelf.CompareTag("Shelf"))
             {
@@ -202,7 +210,8 @@ public class Guide : Component
     private Vector3? CheapestUnlock()
     {
         BuyPoint? best = null;
-        foreach (var p in World.FindObjectsOfType<BuyPoint>())
+        World.FindObjectsOfType(_buyPoints);
+        foreach (var p in _buyPoints)
         {
             if (p.SceneObject.ActiveInHierarchy && (best is null || p.purchaseAmount < best.purchaseAmount))
             {
@@ -231,14 +240,16 @@ public class Guide : Component
                 best = at;
             }
         }
-        foreach (var p in World.FindObjectsOfType<BuyPoint>())
+        World.FindObjectsOfType(_buyPoints);
+        foreach (var p in _buyPoints)
         {
             if (p.SceneObject.ActiveInHierarchy && p.purchaseAmount > 0 && money >= p.purchaseAmount)
             {
                 Consider(p.Transform.Position);
             }
         }
-        foreach (var h in World.FindObjectsOfType<HelperBuy_UpgradePoint>())
+        World.FindObjectsOfType(_helperPoints);
+        foreach (var h in _helperPoints)
         {
             if (h.SceneObject.ActiveInHierarchy && h.window.GetComponent<HelperSpawner>() is { } s && money >= NextHelperPrice(s))
             {

@@ -143,7 +143,24 @@ public class HelperSpawner : Component
     }
 
     /// <summary>This point's stored key: the decimal <see cref="srNo"/> and the suffix, no separator.</summary>
-    internal string Key(string suffix) => srNo.ToString(CultureInfo.InvariantCulture) + suffix;
+    // the guide asks for these keys every frame: made once, not a new string each time
+    private readonly Dictionary<string, string> _keys = new();
+    private int _keysFor = -1;
+
+    internal string Key(string suffix)
+    {
+        if (_keysFor != srNo)
+        {
+            _keys.Clear();
+            _keysFor = srNo;
+        }
+        if (!_keys.TryGetValue(suffix, out var key))
+        {
+            key = srNo.ToString(CultureInfo.InvariantCulture) + suffix;
+            _keys[suffix] = key;
+        }
+        return key;
+    }
 
     internal Helper? SpawnHelper() =>
         World.Instantiate(helperPrefab, helperSpawnPoint.Position, helperSpawnPoint.Rotation).GetComponent<Helper>();
