@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Zindleby.Engine;
 
 /// <summary>
@@ -26,9 +28,17 @@ public sealed class PhysicsWorld
     private int _slotCount;
     private float _cellSize = 1f;
     private bool _useGrid = true;
-    private Dictionary<long, Pair> _previous = new();
-    private Dictionary<long, Pair> _current = new();
-    private readonly List<Pair> _calls = new();
+    // Every pair overlapping now or at the last step has a record, found through its key; the two
+    // lists hold the records of last step and this step in the order found, and a record's stamps
+    // tell whether it was found this step and whether it is new: no set is rebuilt per step.
+    private readonly Dictionary<long, int> _pairIndex = new();
+    private PairRecord[] _pairs = new PairRecord[64];
+    private readonly Stack<int> _freePairs = new();
+    private int _pairCount;
+    private List<int> _previous = new();
+    private List<int> _current = new();
+    private readonly List<Call> _calls = new();
+    private int _step;
     private int _nextId = 1;
 
     internal PhysicsWorld()
@@ -97,11 +107,12 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Whether the two colliders overlapped at the last fixed step.</summary>
-    public bool AreTouching(Collider a, Collider b) => _previous.ContainsKey(Key(a, b));
+    public bool AreTouching(Collider a, Collider b) => _pairIndex.ContainsKey(Key(a, b));
 
     internal void FixedStep()
     {
         Gather();
+        _step++;
         NarrowTests = 0;
         _tested.Clear();
         foreach (int bi in _bodies)
@@ -308,23 +319,60 @@ public sealed class PhysicsWorld
         NarrowTests++;
         if (WorldShape.Overlap(a.Shape, b.Shape))
         {
-            var pair = ca.Id < cb.Id ? new Pair(ca, cb) : new Pair(cb, ca);
-            _current[key] = pair;
+            Found(key, ca, cb);
         }
+    }
+
+    private void Found(long key, Collider ca, Collider cb)
+    {
+        ref int index = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairIndex, key, out bool known);
+        if (!known)
+        {
+            index = NewPair();
+            _pairs[index] = ca.Id < cb.Id
+                ? new PairRecord { A = ca, B = cb, Since = _step }
+                : new PairRecord { A = cb, B = ca, Since = _step };
+        }
+        ref var p = ref _pairs[index];
+        if (p.Seen == _step)
+        {
+            return;
+        }
+        p.Seen = _step;
+        _current.Add(index);
+    }
+
+    private int NewPair()
+    {
+        if (_freePairs.Count > 0)
+        {
+            return _freePairs.Pop();
+        }
+        if (_pairCount == _pairs.Length)
+        {
+            Array.Resize(ref _pairs, _pairs.Length * 2);
+        }
+        return _pairCount++;
     }
 
     private void Dispatch()
     {
+        // this step's pairs in the order found, then last step's that are gone, in theirs
         _calls.Clear();
-        foreach (var (key, pair) in _current)
+        foreach (int i in _current)
         {
-            _calls.Add(pair with { Kind = _previous.ContainsKey(key) ? CallKind.Stay : CallKind.Enter });
+            ref var p = ref _pairs[i];
+            _calls.Add(new Call(p.A!, p.B!, p.Since == _step ? CallKind.Enter : CallKind.Stay));
         }
-        foreach (var (key, pair) in _previous)
+        foreach (int i in _previous)
         {
-            if (!_current.ContainsKey(key))
+            ref var p = ref _pairs[i];
+            if (p.Seen != _step)
             {
-                _calls.Add(pair with { Kind = CallKind.Exit });
+                _calls.Add(new Call(p.A!, p.B!, CallKind.Exit));
+                _pairIndex.Remove(Key(p.A!, p.B!));
+                p = default;
+                _freePairs.Push(i);
             }
         }
         (_previous, _current) = (_current, _previous);
@@ -413,5 +461,13 @@ public sealed class PhysicsWorld
         Exit,
     }
 
-    private readonly record struct Pair(Collider A, Collider B, CallKind Kind = CallKind.Enter);
+    private struct PairRecord
+    {
+        public Collider? A;
+        public Collider? B;
+        public int Since;
+        public int Seen;
+    }
+
+    private readonly record struct Call(Collider A, Collider B, CallKind Kind);
 }
