@@ -48,6 +48,10 @@ public abstract class Component
             _enabled = value;
             if (Registered)
             {
+                if (this is Collider)
+                {
+                    World.Physics.SolidsMayHaveChanged();
+                }
                 World.Refresh(this);
             }
         }

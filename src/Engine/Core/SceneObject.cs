@@ -73,6 +73,7 @@ public sealed class SceneObject
             return;
         }
         _activeSelf = active;
+        World.Physics.SolidsMayHaveChanged();
         Transform.MarkChanged();
         World.RefreshSubtree(this);
     }

@@ -44,6 +44,7 @@ public sealed class Transform
     {
         PoseStamp = NextStamp();
         LinkStamp = PoseStamp;
+        SceneObject.World.Physics.SolidsMayHaveChanged();
         MarkChanged();
     }
 

@@ -25,6 +25,7 @@ public sealed class NavigationWorld
     private float _clearance = 2f;
     private bool _dirty = true;
     private long _solids;
+    private int _solidsSeen;
 
     internal NavigationWorld(World world)
     {
@@ -110,6 +111,7 @@ public sealed class NavigationWorld
         {
             g.Bake(_floor, _obstacles, _cellSize);
         }
+        _solidsSeen = _world.Physics.SolidsVersion;
         _solids = SolidSignature();
         _dirty = false;
         BakeCount++;
@@ -206,9 +208,20 @@ public sealed class NavigationWorld
 
     private void Refresh()
     {
-        if (_dirty || SolidSignature() != _solids)
+        if (_dirty)
         {
             Bake();
+            return;
+        }
+        // the fingerprint walks every collider: taken only when one may have joined or left
+        int version = _world.Physics.SolidsVersion;
+        if (version != _solidsSeen)
+        {
+            _solidsSeen = version;
+            if (SolidSignature() != _solids)
+            {
+                Bake();
+            }
         }
     }
 

@@ -11,6 +11,7 @@ public abstract class Collider : Component
     internal int Slot;
 
     private Vector3 _center;
+    private bool _isTrigger;
 
     // The world shape and the body flag, kept until a transform up the chain, a parent link, a
     // component up the chain or a size changes: most colliders of a store never move.
@@ -28,7 +29,18 @@ public abstract class Collider : Component
     /// <summary>Whether the object was active in the hierarchy at the last refresh.</summary>
     internal bool CachedActive;
 
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (value != _isTrigger && Registered)
+            {
+                World.Physics.SolidsMayHaveChanged();
+            }
+            _isTrigger = value;
+        }
+    }
 
     public Vector3 Center
     {

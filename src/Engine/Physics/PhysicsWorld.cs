@@ -79,6 +79,14 @@ public sealed class PhysicsWorld
 
     public int NarrowTests { get; private set; }
 
+    /// <summary>
+    /// Moves on whenever a collider may have joined or left the static solids (added, enabled,
+    /// made a trigger or not, a link or an activity up its chain changed); poses do not count.
+    /// </summary>
+    internal int SolidsVersion { get; private set; }
+
+    internal void SolidsMayHaveChanged() => SolidsVersion++;
+
     internal void Add(Collider c)
     {
         c.Id = _nextId++;
@@ -90,6 +98,7 @@ public sealed class PhysicsWorld
         _entries[slot] = new Entry { Collider = c };
         c.Slot = slot;
         _colliders.Add(c);
+        SolidsVersion++;
     }
 
     internal void Compact()

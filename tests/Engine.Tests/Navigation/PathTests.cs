@@ -214,4 +214,39 @@ public class PathTests
 
         Assert.Equal(2, corners.Count);
     }
+
+    public static TheoryData<string> SolidChanges => new() { "disabled", "made a trigger", "given a body", "put under a body", "its collider destroyed" };
+
+    /// <summary>A change after the grid was baked that takes a solid out of the floor's obstacles, and one that puts it back.</summary>
+    private static (Action<World, SceneObject> Leave, Action<World, SceneObject> Rejoin) Change(string name) => name switch
+    {
+        "disabled" => ((_, o) => o.GetComponent<BoxCollider>()!.Enabled = false, (_, o) => o.GetComponent<BoxCollider>()!.Enabled = true),
+        "made a trigger" => ((_, o) => o.GetComponent<BoxCollider>()!.IsTrigger = true, (_, o) => o.GetComponent<BoxCollider>()!.IsTrigger = false),
+        "given a body" => ((_, o) => o.AddComponent<Rigidbody>(), (w, o) => w.Destroy(o.GetComponent<Rigidbody>())),
+        "put under a body" => (
+            (w, o) => o.Transform.SetParent(w.CreateObject("Cart", new Vector3(0f, 0f, 0f)).AddComponent<Rigidbody>().Transform),
+            (_, o) => o.Transform.SetParent(null)),
+        "its collider destroyed" => ((w, o) => w.Destroy(o.GetComponent<BoxCollider>()), (_, o) => o.AddComponent<BoxCollider>(b => b.Size = new Vector3(2f, 2f, 6f))),
+        _ => throw new ArgumentException(name),
+    };
+
+    [Theory]
+    [MemberData(nameof(SolidChanges))]
+    public void A_solid_leaving_or_rejoining_the_obstacles_after_the_bake_is_seen_without_an_explicit_bake(string change)
+    {
+        var f = new NavFixture();
+        var shelf = f.Box(10f, 5f, 2f, 6f);
+        var spot = new Vector3(10f, 0f, 5f);
+        var (leave, rejoin) = Change(change);
+        f.World.Step(NavFixture.Dt);
+        Assert.False(f.World.Navigation.IsWalkable(spot, 0.5f));
+
+        leave(f.World, shelf);
+        f.World.Step(NavFixture.Dt);
+        Assert.True(f.World.Navigation.IsWalkable(spot, 0.5f), $"the shelf {change} still blocks");
+
+        rejoin(f.World, shelf);
+        f.World.Step(NavFixture.Dt);
+        Assert.False(f.World.Navigation.IsWalkable(spot, 0.5f), $"the shelf back from {change} blocks nothing");
+    }
 }
