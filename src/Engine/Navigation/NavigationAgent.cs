@@ -70,6 +70,15 @@ public sealed class NavigationAgent : Component, IBody
 
     public bool HasPath => _count > 0;
 
+    /// <summary>
+    /// Arrived or given up: no path being worked out, within the stopping distance, and either no
+    /// path at all or standing still. Every walker of the game asks this same question.
+    /// </summary>
+    public bool ReachedDestinationOrGaveUp =>
+        !PathPending
+        && RemainingDistance <= StoppingDistance
+        && (!HasPath || Velocity.LengthSquared() == 0f);
+
     /// <summary>World units per second on the floor plane; exactly <see cref="Vector3.Zero"/> while standing.</summary>
     public Vector3 Velocity { get; private set; }
 

@@ -21,10 +21,7 @@ public class Cashier : Component
     protected override void Update()
     {
         anim.SetBool(RunParameter, agent.RemainingDistance > agent.StoppingDistance);
-        bool arrived = !agent.PathPending
-            && agent.RemainingDistance <= agent.StoppingDistance
-            && (!agent.HasPath || agent.Velocity.LengthSquared() == 0f);
-        if (arrived)
+        if (agent.ReachedDestinationOrGaveUp)
         {
             Transform.Rotation = Quaternion.Identity;
             World.Destroy(this);

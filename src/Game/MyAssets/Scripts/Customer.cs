@@ -179,10 +179,7 @@ public class Customer : Component
         billingDesk.ArrangeCustomersInQue();
     }
 
-    public bool ReachedDestinationOrGaveUp() =>
-        !agent.PathPending
-        && agent.RemainingDistance <= agent.StoppingDistance
-        && (!agent.HasPath || agent.Velocity.LengthSquared() == 0f);
+    public bool ReachedDestinationOrGaveUp() => agent.ReachedDestinationOrGaveUp;
 
     protected override void Update()
     {

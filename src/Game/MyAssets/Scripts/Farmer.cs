@@ -87,10 +87,7 @@ public class Farmer : Component
         canCheck = true;
     }
 
-    public bool ReachedDestinationOrGaveUp() =>
-        !agent.PathPending
-        && agent.RemainingDistance <= agent.StoppingDistance
-        && (!agent.HasPath || agent.Velocity.LengthSquared() == 0f);
+    public bool ReachedDestinationOrGaveUp() => agent.ReachedDestinationOrGaveUp;
 
     protected override void Update()
     {
