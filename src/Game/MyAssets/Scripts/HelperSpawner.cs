@@ -76,12 +76,7 @@ public class HelperSpawner : Component
 
     public void BuyHelper()
     {
-        AdRequests.LoadAdNormal(World, 0f);
-        AudioManager.Instance?.Play("Upgrade");
-        _GameManager.collectedMoney -= helperBuyValue;
-        _GameManager.ShowAndSave();
-        StoreStats.Of(World).Spend(StoreStats.Helpers, helperBuyValue);
-        StoreStats.Of(World).Buy(StoreStats.Helpers);
+        Pay(helperBuyValue, StoreStats.Helpers);
         helper = SpawnHelper();
         World.Store.SetString(Key("Helper"), "");
         Row(helperBuybtn).SetActive(false);
@@ -98,12 +93,7 @@ public class HelperSpawner : Component
         {
             return;
         }
-        AdRequests.LoadAdNormal(World, 0f);
-        AudioManager.Instance?.Play("Upgrade");
-        _GameManager.collectedMoney -= capacityBuyVal;
-        _GameManager.ShowAndSave();
-        StoreStats.Of(World).Spend(StoreStats.Upgrades, capacityBuyVal);
-        StoreStats.Of(World).Buy(StoreStats.Upgrades);
+        Pay(capacityBuyVal, StoreStats.Upgrades);
         capacityBuyVal += moneyIncreaseVal;
         World.Store.SetInt(Key("CapacityBuyVal"), capacityBuyVal);
         UpdateBuyAmountsText();
@@ -123,12 +113,7 @@ public class HelperSpawner : Component
         {
             return;
         }
-        AdRequests.LoadAdNormal(World, 0f);
-        AudioManager.Instance?.Play("Upgrade");
-        _GameManager.collectedMoney -= speedBuyValue;
-        _GameManager.ShowAndSave();
-        StoreStats.Of(World).Spend(StoreStats.Upgrades, speedBuyValue);
-        StoreStats.Of(World).Buy(StoreStats.Upgrades);
+        Pay(speedBuyValue, StoreStats.Upgrades);
         speedBuyValue += moneyIncreaseVal;
         World.Store.SetInt(Key("SpeedBuyVal"), speedBuyValue);
         UpdateBuyAmountsText();
@@ -140,6 +125,18 @@ public class HelperSpawner : Component
         helper.IncreaseSpeed(increaseSpeedVal);
         CheckButtonsActive();
         PlayUpgradeParticle();
+    }
+
+    /// <summary>What every purchase of this window does first: an interstitial at once, the sound, the price off the ledger.</summary>
+    private void Pay(int price, string kind)
+    {
+        AdRequests.LoadAdNormal(World, 0f);
+        AudioManager.Instance?.Play("Upgrade");
+        _GameManager.collectedMoney -= price;
+        _GameManager.ShowAndSave();
+        var stats = StoreStats.Of(World);
+        stats.Spend(kind, price);
+        stats.Buy(kind);
     }
 
     /// <summary>This point's stored key: the decimal <see cref="srNo"/> and the suffix, no separator.</summary>
