@@ -37,20 +37,20 @@ public sealed record AdSettings
             InterstitialAdUnitId = Text(s, nameof(InterstitialAdUnitId), d.InterstitialAdUnitId),
             RewardedAdUnitId = Text(s, nameof(RewardedAdUnitId), d.RewardedAdUnitId),
             AppOpenAdUnitId = Text(s, nameof(AppOpenAdUnitId), d.AppOpenAdUnitId),
-            SimulatedViewer = Flag(s, nameof(SimulatedViewer)),
+            SimulatedViewer = SettingReader.Flag(s, nameof(SimulatedViewer)),
             Network = new AdNetworkOptions
             {
-                LoadLatencySeconds = Number(s, nameof(AdNetworkOptions.LoadLatencySeconds), n.LoadLatencySeconds, 0, 600),
-                FillRate = Number(s, nameof(AdNetworkOptions.FillRate), n.FillRate, 0, 1),
-                Seed = s[nameof(AdNetworkOptions.Seed)] is { Length: > 0 } ? (int)Number(s, nameof(AdNetworkOptions.Seed), 0, int.MinValue, int.MaxValue, whole: true) : null,
+                LoadLatencySeconds = SettingReader.Number(s, nameof(AdNetworkOptions.LoadLatencySeconds), n.LoadLatencySeconds, 0, 600),
+                FillRate = SettingReader.Number(s, nameof(AdNetworkOptions.FillRate), n.FillRate, 0, 1),
+                Seed = s[nameof(AdNetworkOptions.Seed)] is { Length: > 0 } ? (int)SettingReader.Number(s, nameof(AdNetworkOptions.Seed), 0, int.MinValue, int.MaxValue, whole: true) : null,
                 FailBannerLoads = Count(s, nameof(AdNetworkOptions.FailBannerLoads)),
                 FailInterstitialLoads = Count(s, nameof(AdNetworkOptions.FailInterstitialLoads)),
                 FailRewardedLoads = Count(s, nameof(AdNetworkOptions.FailRewardedLoads)),
                 FailAppOpenLoads = Count(s, nameof(AdNetworkOptions.FailAppOpenLoads)),
-                InterstitialSeconds = Number(s, nameof(AdNetworkOptions.InterstitialSeconds), n.InterstitialSeconds, 0.1, 600),
-                RewardedSeconds = Number(s, nameof(AdNetworkOptions.RewardedSeconds), n.RewardedSeconds, 0.1, 600),
-                AppOpenSeconds = Number(s, nameof(AdNetworkOptions.AppOpenSeconds), n.AppOpenSeconds, 0.1, 600),
-                CloseButtonDelaySeconds = Number(s, nameof(AdNetworkOptions.CloseButtonDelaySeconds), n.CloseButtonDelaySeconds, 0, 600),
+                InterstitialSeconds = SettingReader.Number(s, nameof(AdNetworkOptions.InterstitialSeconds), n.InterstitialSeconds, 0.1, 600),
+                RewardedSeconds = SettingReader.Number(s, nameof(AdNetworkOptions.RewardedSeconds), n.RewardedSeconds, 0.1, 600),
+                AppOpenSeconds = SettingReader.Number(s, nameof(AdNetworkOptions.AppOpenSeconds), n.AppOpenSeconds, 0.1, 600),
+                CloseButtonDelaySeconds = SettingReader.Number(s, nameof(AdNetworkOptions.CloseButtonDelaySeconds), n.CloseButtonDelaySeconds, 0, 600),
                 CurrencyCode = Text(s, nameof(AdNetworkOptions.CurrencyCode), n.CurrencyCode),
             },
         };
@@ -59,30 +59,5 @@ public sealed record AdSettings
     private static string Text(IConfigurationSection s, string key, string fallback) =>
         s[key] is { } t && t.Trim().Length > 0 ? t.Trim() : fallback;
 
-    private static int Count(IConfigurationSection s, string key) => (int)Number(s, key, 0, 0, 1_000_000, whole: true);
-
-    private static double Number(IConfigurationSection s, string key, double fallback, double min, double max, bool whole = false)
-    {
-        string? text = s[key];
-        if (string.IsNullOrWhiteSpace(text))
-        {
-            return fallback;
-        }
-        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || !(v >= min && v <= max) || (whole && v != Math.Floor(v)))
-        {
-            string kind = whole ? "a whole number" : "a number";
-            throw new FormatException($"{SectionName}:{key} must be {kind} from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}: '{text}'");
-        }
-        return v;
-    }
-
-    private static bool? Flag(IConfigurationSection s, string key)
-    {
-        string? text = s[key];
-        if (string.IsNullOrWhiteSpace(text))
-        {
-            return null;
-        }
-        return bool.TryParse(text.Trim(), out bool v) ? v : throw new FormatException($"{SectionName}:{key} must be true or false: '{text}'");
-    }
+    private static int Count(IConfigurationSection s, string key) => (int)SettingReader.Number(s, key, 0, 0, 1_000_000, whole: true);
 }

@@ -47,10 +47,10 @@ public sealed record ServiceSettings
         {
             IpBaseAddress = BaseAddress(s, nameof(IpBaseAddress)),
             GameDataBaseAddress = BaseAddress(s, nameof(GameDataBaseAddress)),
-            RequestTimeout = TimeSpan.FromSeconds(Number(s, "RequestTimeoutSeconds", defaults.RequestTimeout.TotalSeconds, 0.05, MaxTimeoutSeconds)),
-            MaxResponseBytes = (int)Number(s, nameof(MaxResponseBytes), defaults.MaxResponseBytes, MinResponseBytes, MaxResponseBytesLimit),
+            RequestTimeout = TimeSpan.FromSeconds(SettingReader.Number(s, "RequestTimeoutSeconds", defaults.RequestTimeout.TotalSeconds, 0.05, MaxTimeoutSeconds)),
+            MaxResponseBytes = (int)SettingReader.Number(s, nameof(MaxResponseBytes), defaults.MaxResponseBytes, MinResponseBytes, MaxResponseBytesLimit),
             AttributionDevKey = s[nameof(AttributionDevKey)]?.Trim() ?? "",
-            AdvertisingIdEnabled = Flag(s, nameof(AdvertisingIdEnabled), defaults.AdvertisingIdEnabled),
+            AdvertisingIdEnabled = SettingReader.Flag(s, nameof(AdvertisingIdEnabled)) ?? defaults.AdvertisingIdEnabled,
             VersionName = s[nameof(VersionName)]?.Trim() ?? "",
             Ads = AdSettings.FromConfiguration(configuration),
         };
@@ -94,28 +94,4 @@ public sealed record ServiceSettings
         $"ServiceSettings {{ IpBaseAddress = {IpBaseAddress}, GameDataBaseAddress = {GameDataBaseAddress}, RequestTimeout = {RequestTimeout.TotalSeconds.ToString(CultureInfo.InvariantCulture)} s, MaxResponseBytes = {MaxResponseBytes}, AttributionDevKey = {(AttributionDevKey.Length > 0 ? "(set)" : "(none)")}, AdvertisingIdEnabled = {AdvertisingIdEnabled}, VersionName = {VersionName} }}";
 
     private static string BaseAddress(IConfigurationSection s, string key) => NormaliseBaseAddress(s[key], $"{SectionName}:{key}");
-
-    private static double Number(IConfigurationSection s, string key, double fallback, double min, double max)
-    {
-        string? text = s[key];
-        if (string.IsNullOrWhiteSpace(text))
-        {
-            return fallback;
-        }
-        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || !(v >= min && v <= max))
-        {
-            throw new FormatException($"{SectionName}:{key} must be a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}: '{text}'");
-        }
-        return v;
-    }
-
-    private static bool Flag(IConfigurationSection s, string key, bool fallback)
-    {
-        string? text = s[key];
-        if (string.IsNullOrWhiteSpace(text))
-        {
-            return fallback;
-        }
-        return bool.TryParse(text.Trim(), out bool v) ? v : throw new FormatException($"{SectionName}:{key} must be true or false: '{text}'");
-    }
 }
