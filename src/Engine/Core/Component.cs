@@ -63,6 +63,10 @@ public abstract class Component
     internal void Attach(SceneObject owner)
     {
         _owner = owner;
+        if (this is Collider)
+        {
+            owner.Transform.CountColliders(1);
+        }
         owner.Transform.LinksChanged();
         HookMask = Hooks.MaskOf(GetType());
     }

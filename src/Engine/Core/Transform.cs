@@ -15,6 +15,10 @@ public sealed class Transform
     // whole subtree is already marked, so a character moved many times a frame marks it once
     private bool _marked;
 
+    // colliders on this object and below it: moving a subtree without one has nothing to mark,
+    // and a customer's or a crate's model parts are most of the tree
+    private int _colliders;
+
     internal Transform(SceneObject owner)
     {
         SceneObject = owner;
@@ -51,7 +55,7 @@ public sealed class Transform
     /// <summary>Tells the colliders of this subtree that their shape, body flag or activity may have changed.</summary>
     internal void MarkChanged()
     {
-        if (_marked)
+        if (_marked || _colliders == 0)
         {
             return;
         }
@@ -67,6 +71,15 @@ public sealed class Transform
         foreach (var child in _children)
         {
             child.MarkChanged();
+        }
+    }
+
+    /// <summary>A collider joined (+1) or left (-1) this object: every transform up the chain counts it.</summary>
+    internal void CountColliders(int delta)
+    {
+        for (var t = this; t is not null; t = t.Parent)
+        {
+            t._colliders += delta;
         }
     }
 
@@ -180,8 +193,10 @@ public sealed class Transform
         var worldRot = Rotation;
         var worldScale = LossyScale;
         Parent?._children.Remove(this);
+        Parent?.CountColliders(-_colliders);
         Parent = parent;
         parent?._children.Add(this);
+        parent?.CountColliders(_colliders);
         LinksChanged();
         if (keepWorld)
         {
@@ -217,6 +232,7 @@ public sealed class Transform
     internal void DetachForDestroy()
     {
         Parent?._children.Remove(this);
+        Parent?.CountColliders(-_colliders);
         Parent = null;
         LinksChanged();
     }
@@ -225,6 +241,7 @@ public sealed class Transform
     {
         child.Parent = this;
         _children.Add(child);
+        CountColliders(child._colliders);
         child.LinksChanged();
     }
 }

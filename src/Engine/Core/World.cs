@@ -460,6 +460,12 @@ public sealed class World
             c.OnDestroy();
         }
         c.IsDestroyed = true;
+        if (c is Collider)
+        {
+            c.Transform.CountColliders(-1);
+            // the static solids were last listed with this one in them, before it was destroyed
+            Physics.SolidsMayHaveChanged();
+        }
     }
 
     private void Compact()

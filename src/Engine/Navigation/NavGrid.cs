@@ -14,6 +14,7 @@ internal sealed class NavGrid
     private const float Sqrt2 = 1.41421356f;
     // a hair over one, so that among equal scores the cell nearer the goal is taken first
     private const float HeuristicWeight = 1.001f;
+    private const int MaxSearchesKept = 4096;
 
     // the eight moves: four straight, then four diagonal
     private static readonly int[] MoveX = [1, -1, 0, 0, 1, -1, 1, -1];
@@ -31,6 +32,10 @@ internal sealed class NavGrid
     private readonly NodeHeap _heap = new(256);
     private readonly List<int> _cells = new();
     private readonly List<Vector2> _points = new();
+    // searches already made on this bake, by start and goal cell: customers walk the same few
+    // ways between the door, the shelves and the desk, and a search gives the same cells each time
+    private readonly Dictionary<long, SearchResult> _searches = new();
+    private readonly int[] _startOnly = new int[1];
 
     public NavGrid(float radius)
     {
@@ -51,6 +56,7 @@ internal sealed class NavGrid
 
     public void Bake(List<FloorRect> floor, List<WorldShape> obstacles, float cell)
     {
+        _searches.Clear();
         Cell = cell;
         if (floor.Count == 0)
         {
@@ -269,22 +275,23 @@ internal sealed class NavGrid
             AddCorner(corners, goalPoint);
             return true;
         }
-        if (start != goal && !Search(start, ref goal))
+        _startOnly[0] = start;
+        int[] cells = _startOnly;
+        if (start != goal)
         {
-            goalPoint = ClampIntoCell(to, goal);
+            var found = SearchCached(start, goal);
+            cells = found.Cells;
+            if (!found.Reached)
+            {
+                goalPoint = ClampIntoCell(to, cells[0]);
+            }
         }
 
         _points.Clear();
-        _cells.Clear();
-        for (int c = goal; c != start; c = _parent[c])
-        {
-            _cells.Add(c);
-        }
-        _cells.Add(start);
         _points.Add(startPoint);
-        for (int i = _cells.Count - 2; i >= 1; i--)
+        for (int i = cells.Length - 2; i >= 1; i--)
         {
-            _points.Add(Centre(_cells[i]));
+            _points.Add(Centre(cells[i]));
         }
         _points.Add(goalPoint);
 
@@ -309,6 +316,32 @@ internal sealed class NavGrid
             corners.Add(p);
         }
     }
+
+    /// <summary>The cells from the goal reached (or the reachable cell nearest it) back to the start.</summary>
+    private SearchResult SearchCached(int start, int goal)
+    {
+        long key = ((long)start << 32) | (uint)goal;
+        if (_searches.TryGetValue(key, out var known))
+        {
+            return known;
+        }
+        bool reached = Search(start, ref goal);
+        _cells.Clear();
+        for (int c = goal; c != start; c = _parent[c])
+        {
+            _cells.Add(c);
+        }
+        _cells.Add(start);
+        var result = new SearchResult(_cells.ToArray(), reached);
+        if (_searches.Count >= MaxSearchesKept)
+        {
+            _searches.Clear();
+        }
+        _searches[key] = result;
+        return result;
+    }
+
+    private sealed record SearchResult(int[] Cells, bool Reached);
 
     /// <summary>A* from <paramref name="start"/>; when the goal cannot be reached, <paramref name="goal"/> becomes the closest reachable cell.</summary>
     private bool Search(int start, ref int goal)

@@ -92,14 +92,8 @@ public sealed class NavigationWorld
     public void Bake()
     {
         _obstacles.Clear();
-        var colliders = _world.Physics.Colliders;
-        for (int i = 0; i < colliders.Count; i++)
+        foreach (var c in _world.Physics.StaticSolids)
         {
-            var c = colliders[i];
-            if (!c.IsStaticSolid)
-            {
-                continue;
-            }
             var s = c.Shape;
             if (s.Max.Y <= _floorHeight + 1e-3f || s.Min.Y >= _floorHeight + _clearance)
             {
@@ -240,21 +234,15 @@ public sealed class NavigationWorld
         return grid;
     }
 
-    /// <summary>A fingerprint of which solid colliders are present, cheap enough for every frame.</summary>
+    /// <summary>A fingerprint of which solid colliders are present.</summary>
     private long SolidSignature()
     {
-        var colliders = _world.Physics.Colliders;
+        var solids = _world.Physics.StaticSolids;
         long h = 17;
-        int n = 0;
-        for (int i = 0; i < colliders.Count; i++)
+        foreach (var c in solids)
         {
-            var c = colliders[i];
-            if (c.IsStaticSolid)
-            {
-                h = h * 1_000_003 + c.Id;
-                n++;
-            }
+            h = h * 1_000_003 + c.Id;
         }
-        return h ^ ((long)n << 40);
+        return h ^ ((long)solids.Count << 40);
     }
 }

@@ -82,17 +82,14 @@ public sealed class CharacterController : Collider, IBody
         float r = Radius * MathF.Max(MathF.Abs(Transform.LossyScale.X), MathF.Abs(Transform.LossyScale.Z));
         float y0 = pos.Y + Center.Y - Height * 0.5f;
         float y1 = pos.Y + Center.Y + Height * 0.5f;
+        var solids = World.Physics.StaticSolids;
         for (int pass = 0; pass < 4; pass++)
         {
             bool moved = false;
-            foreach (var col in World.Physics.Colliders)
+            // characters are bodies, so neither this one nor any other is among the solids
+            foreach (var col in solids)
             {
-                // this one and every other character included
-                if (col is CharacterController || !col.IsStaticSolid)
-                {
-                    continue;
-                }
-                var s = col.Shape;
+                var s = col.CurrentShape;
                 if (s.Max.Y <= y0 + Skin || s.Min.Y >= y1 - Skin)
                 {
                     continue;

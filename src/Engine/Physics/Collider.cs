@@ -74,6 +74,12 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>
+    /// The world shape without the walk up the chain when nothing up it changed since the last
+    /// refresh (the mark is cleared only where the shape was refreshed).
+    /// </summary>
+    internal WorldShape CurrentShape => Changed ? Shape : _shape;
+
     /// <summary>Counts the shape's computations, so a user of the shape can tell it changed.</summary>
     internal int ShapeVersion { get; private set; }
 

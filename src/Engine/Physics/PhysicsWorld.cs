@@ -24,6 +24,8 @@ public sealed class PhysicsWorld
     private readonly Stack<int> _freeSlots = new();
     private readonly HashSet<long> _tested = new();
     private readonly List<Transform> _marked = new();
+    private readonly List<Collider> _staticSolids = new();
+    private int _staticSolidsVersion = -1;
     private Entry[] _entries = new Entry[64];
     private int _slotCount;
     private float _cellSize = 1f;
@@ -86,6 +88,30 @@ public sealed class PhysicsWorld
     internal int SolidsVersion { get; private set; }
 
     internal void SolidsMayHaveChanged() => SolidsVersion++;
+
+    /// <summary>
+    /// The colliders that block characters and agents, listed again only after
+    /// <see cref="SolidsVersion"/> moved on: a character's every move reads them.
+    /// </summary>
+    internal List<Collider> StaticSolids
+    {
+        get
+        {
+            if (_staticSolidsVersion != SolidsVersion)
+            {
+                _staticSolids.Clear();
+                foreach (var c in _colliders)
+                {
+                    if (c.IsStaticSolid)
+                    {
+                        _staticSolids.Add(c);
+                    }
+                }
+                _staticSolidsVersion = SolidsVersion;
+            }
+            return _staticSolids;
+        }
+    }
 
     internal void Add(Collider c)
     {
