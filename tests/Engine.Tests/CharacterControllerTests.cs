@@ -123,6 +123,79 @@ public class CharacterControllerTests
         }
     }
 
+    public class ChangingObstacles
+    {
+        public enum Change
+        {
+            Added,
+            ParentMovedIn,
+            Enabled,
+            Disabled,
+            DestroyedAtOnce,
+            Deactivated,
+            MadeATrigger,
+            GivenABody,
+        }
+
+        /// <summary>
+        /// The player has already moved once, so the solids it knows of are read, before the
+        /// obstacle (a box a side step of 2.49 would reach, under a holder) changes; the next move sees the change.
+        /// </summary>
+        [Theory]
+        [InlineData(Change.Added, 1f)]
+        [InlineData(Change.ParentMovedIn, 1f)]
+        [InlineData(Change.Enabled, 1f)]
+        [InlineData(Change.Disabled, 2.5f)]
+        [InlineData(Change.DestroyedAtOnce, 2.5f)]
+        [InlineData(Change.Deactivated, 2.5f)]
+        [InlineData(Change.MadeATrigger, 2.5f)]
+        [InlineData(Change.GivenABody, 2.5f)]
+        public void AChangeAfterOneMoveCountsAtTheNext(Change change, float endX)
+        {
+            var (world, player) = Fixture(wall: false);
+            var holder = world.CreateObject("holder", change == Change.ParentMovedIn ? new Vector3(0, 0, 10) : Vector3.Zero);
+            SceneObject Box()
+            {
+                var o = world.CreateObject("obstacle", new Vector3(2f, 1f, 0), holder.Transform);
+                o.AddComponent<BoxCollider>(c => c.Enabled = change != Change.Enabled);
+                return o;
+            }
+            var box = change == Change.Added ? null : Box();
+            player.Move(new Vector3(0.01f, 0, 0));
+
+            switch (change)
+            {
+                case Change.Added:
+                    Box();
+                    break;
+                case Change.ParentMovedIn:
+                    holder.Transform.Position = Vector3.Zero;
+                    break;
+                case Change.Enabled:
+                    box!.GetComponent<BoxCollider>()!.Enabled = true;
+                    break;
+                case Change.Disabled:
+                    box!.GetComponent<BoxCollider>()!.Enabled = false;
+                    break;
+                case Change.DestroyedAtOnce:
+                    world.DestroyImmediate(box);
+                    break;
+                case Change.Deactivated:
+                    holder.SetActive(false);
+                    break;
+                case Change.MadeATrigger:
+                    box!.GetComponent<BoxCollider>()!.IsTrigger = true;
+                    break;
+                case Change.GivenABody:
+                    holder.AddComponent<Rigidbody>();
+                    break;
+            }
+            player.Move(new Vector3(2.49f, 0, 0));
+
+            Assert.InRange(player.Transform.Position.X, endX - 1e-3f, endX + 1e-4f);
+        }
+    }
+
     public class Ground
     {
         [Fact]

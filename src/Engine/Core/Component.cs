@@ -48,9 +48,10 @@ public abstract class Component
             _enabled = value;
             if (Registered)
             {
-                if (this is Collider)
+                if (this is Collider collider)
                 {
                     World.Physics.SolidsMayHaveChanged();
+                    collider.Touch();
                 }
                 World.Refresh(this);
             }

@@ -65,7 +65,7 @@ public sealed class Transform
         {
             if (c is Collider collider)
             {
-                collider.Changed = true;
+                collider.MarkForStep();
             }
         }
         foreach (var child in _children)

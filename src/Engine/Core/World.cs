@@ -281,12 +281,14 @@ public sealed class World
                 _pendingStart.RemoveAt(i--);
                 continue;
             }
-            if (!c.Live)
-            {
-                continue;
-            }
             _pendingStart.RemoveAt(i--);
             c.StartQueued = false;
+            if (!c.Live)
+            {
+                // turned off before its start (a pooled object put away): it queues again when it
+                // comes back on, rather than being passed over in every pass of every frame
+                continue;
+            }
             c.Started = true;
             c.Start();
         }
@@ -460,8 +462,9 @@ public sealed class World
             c.OnDestroy();
         }
         c.IsDestroyed = true;
-        if (c is Collider)
+        if (c is Collider collider)
         {
+            collider.Touch();
             c.Transform.CountColliders(-1);
             // the static solids were last listed with this one in them, before it was destroyed
             Physics.SolidsMayHaveChanged();

@@ -30,13 +30,20 @@ internal static class HttpTransport
             world.Log.Info("[http] {0} {1}", request.Method, Describe(request.Uri));
         }
         var ticket = world.MainThread.Begin();
+        if (!IsWebAddress(request.Uri, out var uri))
+        {
+            // refused here, with no pool thread to wake and wait for: an unset service address
+            // (services off) asks this several times a minute
+            world.MainThread.Complete(ticket, () => pending.Deliver(null, NotWebAddress(request)));
+            return pending;
+        }
         _ = Task.Run(async () =>
         {
             HttpResponse? response = null;
             HttpError? error;
             try
             {
-                (response, error) = await TransferAsync(request).ConfigureAwait(false);
+                (response, error) = await TransferAsync(request, uri).ConfigureAwait(false);
             }
             catch (Exception e)
             {
@@ -47,12 +54,13 @@ internal static class HttpTransport
         return pending;
     }
 
-    private static async Task<(HttpResponse?, HttpError?)> TransferAsync(HttpRequest request)
+    private static bool IsWebAddress(string address, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Uri? uri) =>
+        Uri.TryCreate(address, UriKind.Absolute, out uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    private static HttpError NotWebAddress(HttpRequest request) => new($"not an http or https address: '{Describe(request.Uri)}'", "");
+
+    private static async Task<(HttpResponse?, HttpError?)> TransferAsync(HttpRequest request, Uri uri)
     {
-        if (!Uri.TryCreate(request.Uri, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-        {
-            return (null, new HttpError($"not an http or https address: '{Describe(request.Uri)}'", ""));
-        }
         using var deadline = new CancellationTokenSource(request.Timeout);
         using var message = new HttpRequestMessage(new HttpMethod(request.Method), uri);
         if (request.Form is not null)

@@ -7,8 +7,11 @@ public abstract class Collider : Component
 {
     internal int Id;
 
-    /// <summary>Where the broad phase keeps this collider's cells; set when the physics world takes it.</summary>
-    internal int Slot;
+    /// <summary>Where the broad phase keeps this collider's cells; set when the physics world takes it, -1 before and after.</summary>
+    internal int Slot = -1;
+
+    /// <summary>Waiting for the next physics step to look at it again.</summary>
+    internal bool Queued;
 
     private Vector3 _center;
     private bool _isTrigger;
@@ -97,7 +100,24 @@ public abstract class Collider : Component
     protected void ShapeChanged()
     {
         _shapeStamp = -1;
+        MarkForStep();
+    }
+
+    /// <summary>Its shape, body flag or activity may have changed: the next physics step looks at it.</summary>
+    internal void MarkForStep()
+    {
         Changed = true;
+        Touch();
+    }
+
+    /// <summary>Queues it for the next physics step (enabled or disabled, destroyed, or to be binned again).</summary>
+    internal void Touch()
+    {
+        if (!Queued && Slot >= 0)
+        {
+            Queued = true;
+            World.Physics.Touched(this);
+        }
     }
 
     /// <summary>

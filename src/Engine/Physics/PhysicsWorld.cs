@@ -24,6 +24,9 @@ public sealed class PhysicsWorld
     private readonly Stack<int> _freeSlots = new();
     private readonly HashSet<long> _tested = new();
     private readonly List<Transform> _marked = new();
+    // colliders to look at in the next step: the rest keep their shape, cells and activity
+    private readonly List<Collider> _touched = new();
+    private bool _membershipChanged;
     private readonly List<Collider> _staticSolids = new();
     private int _staticSolidsVersion = -1;
     private Entry[] _entries = new Entry[64];
@@ -124,6 +127,7 @@ public sealed class PhysicsWorld
         _entries[slot] = new Entry { Collider = c };
         c.Slot = slot;
         _colliders.Add(c);
+        c.Touch();
         SolidsVersion++;
     }
 
@@ -136,6 +140,8 @@ public sealed class PhysicsWorld
                 Unbin(c.Slot);
                 _entries[c.Slot] = default;
                 _freeSlots.Push(c.Slot);
+                c.Slot = -1;
+                _membershipChanged = true;
             }
         }
         _colliders.RemoveAll(c => c.IsDestroyed);
@@ -210,36 +216,47 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// This step's active colliders and bodies. The grid is kept from step to step: only a
-    /// collider whose cells changed (it moved, grew, came or went) is taken out and put back, and
-    /// only a collider marked by a change up its chain computes its shape again.
+    /// This step's active colliders and bodies. Only the colliders touched since the last step
+    /// are looked at: one whose cells changed (it moved, grew, came or went) is taken out of the
+    /// grid and put back, one marked by a change up its chain computes its shape again, and the
+    /// lists of active colliders and bodies are made again only when one joined or left them.
     /// </summary>
     private void Gather()
     {
-        _bodies.Clear();
-        _active.Clear();
-        foreach (var c in _colliders)
+        bool membership = _membershipChanged;
+        _membershipChanged = false;
+        foreach (var c in _touched)
         {
+            c.Queued = false;
             int slot = c.Slot;
-            ref var e = ref _entries[slot];
-            if (c.IsDestroyed || !c.Enabled)
+            if (slot < 0)
             {
-                Unbin(slot);
+                // destroyed and swept away since it was touched
                 continue;
             }
-            if (c.Changed)
+            ref var e = ref _entries[slot];
+            bool active = false;
+            if (!c.IsDestroyed && c.Enabled)
             {
-                c.Changed = false;
-                c.CachedActive = c.RefreshCache();
+                if (c.Changed)
+                {
+                    c.Changed = false;
+                    c.CachedActive = c.RefreshCache();
+                }
+                active = c.CachedActive;
             }
-            if (!c.CachedActive)
+            if (!active)
             {
                 Unbin(slot);
+                membership |= e.Active;
+                e.Active = false;
                 continue;
             }
             bool moved = c.ShapeVersion != e.ShapeVersion;
             e.ShapeVersion = c.ShapeVersion;
             e.Shape = c.CachedShape;
+            membership |= !e.Active || e.Body != c.CachedHasBody;
+            e.Active = true;
             e.Body = c.CachedHasBody;
             if (_useGrid && (moved || !e.Binned))
             {
@@ -255,10 +272,24 @@ public sealed class PhysicsWorld
                     Bin(slot);
                 }
             }
-            _active.Add(slot);
-            if (e.Body)
+        }
+        _touched.Clear();
+        if (membership)
+        {
+            // in the order the colliders came, as the pairs and their calls follow it
+            _bodies.Clear();
+            _active.Clear();
+            foreach (var c in _colliders)
             {
-                _bodies.Add(slot);
+                ref var e = ref _entries[c.Slot];
+                if (e.Active)
+                {
+                    _active.Add(c.Slot);
+                    if (e.Body)
+                    {
+                        _bodies.Add(c.Slot);
+                    }
+                }
             }
         }
         foreach (var t in _marked)
@@ -267,6 +298,9 @@ public sealed class PhysicsWorld
         }
         _marked.Clear();
     }
+
+    /// <summary>A collider to look at in the next step.</summary>
+    internal void Touched(Collider c) => _touched.Add(c);
 
     /// <summary>A transform marked its subtree; its mark is cleared once this step has read the colliders' marks.</summary>
     internal void Marked(Transform t) => _marked.Add(t);
@@ -333,6 +367,10 @@ public sealed class PhysicsWorld
         {
             _entries[i].Binned = false;
             _entries[i].Large = false;
+        }
+        foreach (var c in _colliders)
+        {
+            c.Touch();
         }
     }
 
@@ -422,10 +460,9 @@ public sealed class PhysicsWorld
     private static void Deliver(Collider self, Collider other, CallKind kind)
     {
         var o = self.SceneObject;
-        if (o.IsDestroyed || !o.ActiveInHierarchy)
-        {
-            return;
-        }
+        // most objects in a pair have nothing that listens for this call: the walk up the
+        // chain for their activity waits until one component does
+        bool checkedActive = false;
         byte wanted = kind switch
         {
             CallKind.Enter => Hooks.Enter,
@@ -439,6 +476,14 @@ public sealed class PhysicsWorld
             if ((c.HookMask & wanted) == 0 || c.IsDestroyed || !c.Awoken)
             {
                 continue;
+            }
+            if (!checkedActive)
+            {
+                if (o.IsDestroyed || !o.ActiveInHierarchy)
+                {
+                    return;
+                }
+                checkedActive = true;
             }
             switch (kind)
             {
@@ -478,6 +523,7 @@ public sealed class PhysicsWorld
     {
         public Collider? Collider;
         public WorldShape Shape;
+        public bool Active;
         public bool Body;
         public bool Large;
         public bool Binned;

@@ -215,6 +215,35 @@ public class PathTests
         Assert.Equal(2, corners.Count);
     }
 
+    [Fact]
+    public void The_same_way_asked_again_after_a_wall_went_up_goes_round_the_new_wall()
+    {
+        var f = new NavFixture();
+        f.Box(10f, 5f, 1f, 6f);
+        var from = new Vector3(2f, 0f, 4.5f);
+        var to = new Vector3(18f, 0f, 4.5f);
+        var before = new List<Vector3>();
+        Assert.True(f.World.Navigation.FindPath(from, to, 0.5f, before));
+        // round one end of the wall; the other end is as open
+        bool overTop = before.Exists(c => c.Z > 8f);
+        Assert.True(overTop || before.Exists(c => c.Z < 2f));
+
+        float gapZ = overTop ? 9f : 1f;
+        f.Box(10f, gapZ, 1f, 2f);
+        var after = new List<Vector3>();
+        Assert.True(f.World.Navigation.FindPath(from, to, 0.5f, after));
+
+        for (int i = 1; i < after.Count; i++)
+        {
+            for (int k = 0; k <= 50; k++)
+            {
+                var p = Vector3.Lerp(after[i - 1], after[i], k / 50f);
+                Assert.True(NavFixture.DistanceToBox(p, 10f, gapZ, 1f, 2f) >= 0.5f - 1e-4f, $"{p} runs into the wall put up after the first search");
+            }
+        }
+        Assert.Contains(after, c => overTop ? c.Z < 2f : c.Z > 8f);
+    }
+
     public static TheoryData<string> SolidChanges => new() { "disabled", "made a trigger", "given a body", "put under a body", "its collider destroyed" };
 
     /// <summary>A change after the grid was baked that takes a solid out of the floor's obstacles, and one that puts it back.</summary>

@@ -1,9 +1,13 @@
+using System.Numerics;
 using Zindleby.Engine;
 
 /// <summary>Keeps a flat sign facing the same way as the main camera, so it is seen face-on.</summary>
 public class Billboard : Component
 {
     public Transform? mainCameraTransform;
+
+    // within about a twentieth of a degree: the parent chain's round-off, not a turn
+    private const float SameFacing = 0.9999999f;
 
     protected override void Start()
     {
@@ -16,6 +20,11 @@ public class Billboard : Component
         {
             return;
         }
-        Transform.LookAt(Transform.Position + mainCameraTransform.Forward, mainCameraTransform.Up);
+        // the camera seldom turns and a sign's parent seldom does: most frames there is nothing to set
+        var facing = Rotation.LookRotation(mainCameraTransform.Forward, mainCameraTransform.Up);
+        if (MathF.Abs(Quaternion.Dot(Transform.Rotation, facing)) < SameFacing)
+        {
+            Transform.Rotation = facing;
+        }
     }
 }

@@ -31,6 +31,10 @@ public class Guide : Component
     private BillingDesk? _desk;
     private int _shelfItemsBefore;
     private int _coinsBefore;
+    private const double PulseSearchInterval = 0.25;
+    private int _pulseMoney = -1;
+    private double _pulseDue;
+    private Vector3? _pulseAt;
 
     // looked up every frame: kept lists, so a frame allocates nothing
     private readonly List<FoodPlaceManager> _shelves = new();
@@ -72,7 +76,7 @@ public class Guide : Component
         _shelfItemsBefore = ShelfItems();
         if (step == GuideStep.Done)
         {
-            Show(null, AffordablePoint());
+            Show(null, PulsePoint());
         }
         else
         {
@@ -219,6 +223,23 @@ public class Guide : Component
             }
         }
         return best?.Transform.Position;
+    }
+
+    /// <summary>
+    /// The affordable point, looked for again when the balance changed and a few times a second
+    /// otherwise (the player walking nearer another): the search walks every point and price.
+    /// </summary>
+    private Vector3? PulsePoint()
+    {
+        int money = _ledger?.collectedMoney ?? 0;
+        double now = World.Time.Now;
+        if (money != _pulseMoney || now >= _pulseDue)
+        {
+            _pulseMoney = money;
+            _pulseDue = now + PulseSearchInterval;
+            _pulseAt = AffordablePoint();
+        }
+        return _pulseAt;
     }
 
     /// <summary>The nearest unlock point or helper point whose next purchase the balance covers.</summary>
