@@ -9,6 +9,10 @@ public class Billboard : Component
     // within about a twentieth of a degree: the parent chain's round-off, not a turn
     private const float SameFacing = 0.9999999f;
 
+    private Quaternion _cameraRotation;
+    private Quaternion _facing;
+    private bool _faced;
+
     protected override void Start()
     {
         mainCameraTransform = World.FindObjectOfType<Camera>()?.Transform;
@@ -21,10 +25,16 @@ public class Billboard : Component
             return;
         }
         // the camera seldom turns and a sign's parent seldom does: most frames there is nothing to set
-        var facing = Rotation.LookRotation(mainCameraTransform.Forward, mainCameraTransform.Up);
-        if (MathF.Abs(Quaternion.Dot(Transform.Rotation, facing)) < SameFacing)
+        var camera = mainCameraTransform.Rotation;
+        if (!_faced || camera != _cameraRotation)
         {
-            Transform.Rotation = facing;
+            _cameraRotation = camera;
+            _facing = Rotation.LookRotation(Rotation.Forward(camera), Rotation.Up(camera));
+            _faced = true;
+        }
+        if (MathF.Abs(Quaternion.Dot(Transform.Rotation, _facing)) < SameFacing)
+        {
+            Transform.Rotation = _facing;
         }
     }
 }
