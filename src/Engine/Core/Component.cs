@@ -64,9 +64,9 @@ public abstract class Component
     internal void Attach(SceneObject owner)
     {
         _owner = owner;
-        if (this is Collider)
+        if (this is Collider collider)
         {
-            owner.Transform.CountColliders(1);
+            owner.Transform.ColliderJoined(collider);
         }
         owner.Transform.LinksChanged();
         HookMask = Hooks.MaskOf(GetType());

@@ -18,6 +18,7 @@ public sealed class Transform
     // colliders on this object and below it: moving a subtree without one has nothing to mark,
     // and a customer's or a crate's model parts are most of the tree
     private int _colliders;
+    private List<Collider>? _ownColliders;
 
     internal Transform(SceneObject owner)
     {
@@ -61,21 +62,41 @@ public sealed class Transform
         }
         _marked = true;
         SceneObject.World.Physics.Marked(this);
-        foreach (var c in SceneObject.ComponentList)
+        if (_ownColliders is { } own)
         {
-            if (c is Collider collider)
+            foreach (var c in own)
             {
-                collider.MarkForStep();
+                c.MarkForStep();
             }
         }
-        foreach (var child in _children)
+        if (_colliders > (_ownColliders?.Count ?? 0))
         {
-            child.MarkChanged();
+            foreach (var child in _children)
+            {
+                if (child._colliders > 0)
+                {
+                    child.MarkChanged();
+                }
+            }
         }
     }
 
-    /// <summary>A collider joined (+1) or left (-1) this object: every transform up the chain counts it.</summary>
-    internal void CountColliders(int delta)
+    /// <summary>A collider joined this object.</summary>
+    internal void ColliderJoined(Collider c)
+    {
+        (_ownColliders ??= new List<Collider>(1)).Add(c);
+        CountColliders(1);
+    }
+
+    /// <summary>A collider of this object was destroyed.</summary>
+    internal void ColliderLeft(Collider c)
+    {
+        _ownColliders!.Remove(c);
+        CountColliders(-1);
+    }
+
+    /// <summary>Colliders joined (+) or left (-) this subtree: every transform up the chain counts them.</summary>
+    private void CountColliders(int delta)
     {
         for (var t = this; t is not null; t = t.Parent)
         {

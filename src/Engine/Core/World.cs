@@ -465,7 +465,7 @@ public sealed class World
         if (c is Collider collider)
         {
             collider.Touch();
-            c.Transform.CountColliders(-1);
+            c.Transform.ColliderLeft(collider);
             // the static solids were last listed with this one in them, before it was destroyed
             Physics.SolidsMayHaveChanged();
         }

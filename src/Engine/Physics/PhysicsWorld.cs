@@ -18,6 +18,9 @@ public sealed class PhysicsWorld
 
     private readonly List<Collider> _colliders = new();
     private readonly Dictionary<long, HashSet<int>> _cells = new();
+    // a cell's set goes when its last collider leaves, so the map holds the occupied cells only,
+    // not every cell a walker ever crossed (thousands on a big floor, and slow to look up)
+    private readonly Stack<HashSet<int>> _spareSets = new();
     private readonly List<int> _large = new();
     private readonly List<int> _bodies = new();
     private readonly List<int> _active = new();
@@ -329,7 +332,7 @@ public sealed class PhysicsWorld
                 long k = CellKey(x, z);
                 if (!_cells.TryGetValue(k, out var list))
                 {
-                    list = new HashSet<int>();
+                    list = _spareSets.Count > 0 ? _spareSets.Pop() : new HashSet<int>();
                     _cells[k] = list;
                 }
                 list.Add(slot);
@@ -351,10 +354,20 @@ public sealed class PhysicsWorld
             _large.Remove(slot);
             return;
         }
-        int count = (e.X1 - e.X0 + 1) * (e.Z1 - e.Z0 + 1);
-        for (int i = 0; i < count; i++)
+        int n = 0;
+        for (int x = e.X0; x <= e.X1; x++)
         {
-            e.Lists![i].Remove(slot);
+            for (int z = e.Z0; z <= e.Z1; z++)
+            {
+                var set = e.Lists![n++];
+                set.Remove(slot);
+                if (set.Count == 0)
+                {
+                    _cells.Remove(CellKey(x, z));
+                    set.Clear();
+                    _spareSets.Push(set);
+                }
+            }
         }
     }
 
