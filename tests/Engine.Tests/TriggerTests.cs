@@ -308,6 +308,65 @@ public class TriggerTests
         }
     }
 
+    public class OneBody
+    {
+        /// <summary>
+        /// A carrier (a body with a trigger of its own) picks up a trigger item lying where it
+        /// stands, carries it, and puts it down again; a zone on the floor sees the item throughout.
+        /// </summary>
+        [Fact]
+        public void ACarrierAndWhatItCarriesNeverMeetButOthersStillMeetBoth()
+        {
+            var world = new World();
+            var log = CallLog.For(world);
+            var carrier = world.CreateObject("carrier");
+            carrier.AddComponent<Rigidbody>();
+            carrier.AddComponent<SphereCollider>(c => c.IsTrigger = true);
+            carrier.AddComponent<Probe>();
+            var item = world.CreateObject("item", new Vector3(0.3f, 0, 0));
+            item.AddComponent<SphereCollider>(c => c.IsTrigger = true);
+            item.AddComponent<Probe>();
+            var zone = Zone(world);
+            world.Frames(2);
+            Assert.Equal(["Enter(item)", "Stay(item)"], TriggerCalls(log, "carrier").Where(c => c.EndsWith("(item)", StringComparison.Ordinal)));
+
+            log.Clear();
+            item.Transform.SetParent(carrier.Transform);
+            world.Frames(2);
+            // picked up: the pair ends as if they had parted, and the zone meets the item as a body now
+            Assert.Equal(["Exit(item)"], TriggerCalls(log, "carrier").Where(c => c.EndsWith("(item)", StringComparison.Ordinal)));
+            Assert.Equal(["Exit(carrier)"], TriggerCalls(log, "item").Where(c => c.EndsWith("(carrier)", StringComparison.Ordinal)));
+            Assert.Equal(["Enter(item)", "Stay(item)"], TriggerCalls(log, "zone").Where(c => c.EndsWith("(item)", StringComparison.Ordinal)));
+
+            log.Clear();
+            item.Transform.SetParent(null);
+            world.Frames(2);
+            Assert.Equal(["Enter(item)", "Stay(item)"], TriggerCalls(log, "carrier").Where(c => c.EndsWith("(item)", StringComparison.Ordinal)));
+            Assert.Equal(["Exit(item)"], TriggerCalls(log, "zone").Where(c => c.EndsWith("(item)", StringComparison.Ordinal)));
+        }
+
+        /// <summary>Two bodies, one carried by the other's child, are two bodies: the nearer body up the chain is the one that counts.</summary>
+        [Fact]
+        public void ABodyRidingAnotherIsABodyOfItsOwn()
+        {
+            var world = new World();
+            var log = CallLog.For(world);
+            var carrier = world.CreateObject("carrier");
+            carrier.AddComponent<Rigidbody>();
+            carrier.AddComponent<SphereCollider>(c => c.IsTrigger = true);
+            carrier.AddComponent<Probe>();
+            var rider = world.CreateObject("rider", carrier.Transform);
+            rider.AddComponent<Rigidbody>();
+            rider.AddComponent<SphereCollider>(c => c.IsTrigger = true);
+            rider.AddComponent<Probe>();
+
+            world.Frames(2);
+
+            Assert.Equal(["Enter(rider)", "Stay(rider)"], TriggerCalls(log, "carrier"));
+            Assert.Equal(["Enter(carrier)", "Stay(carrier)"], TriggerCalls(log, "rider"));
+        }
+    }
+
     public class Shapes
     {
         public enum Shape

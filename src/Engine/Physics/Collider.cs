@@ -21,6 +21,7 @@ public abstract class Collider : Component
     private WorldShape _shape;
     private long _shapeStamp = -1;
     private bool _hasBody;
+    private SceneObject? _body;
     private long _bodyStamp = -1;
 
     /// <summary>
@@ -91,6 +92,9 @@ public abstract class Collider : Component
 
     internal bool CachedHasBody => _hasBody;
 
+    /// <summary>The body this collider moves with, as of the last <see cref="RefreshCache"/>.</summary>
+    internal SceneObject? CachedBody => _body;
+
     /// <summary>A solid in the scene that does not move as a body: what blocks characters and agents.</summary>
     internal bool IsStaticSolid => !IsTrigger && Enabled && !IsDestroyed && RefreshCache() && !_hasBody;
 
@@ -144,13 +148,15 @@ public abstract class Collider : Component
         }
         if (links != _bodyStamp)
         {
-            _hasBody = FindBody();
+            _body = FindBody();
+            _hasBody = _body is not null;
             _bodyStamp = links;
         }
         return active;
     }
 
-    private bool FindBody()
+    /// <summary>The nearest object up the chain (this one included) that moves as a body, if any.</summary>
+    private SceneObject? FindBody()
     {
         for (var t = Transform; t is not null; t = t.Parent)
         {
@@ -158,10 +164,10 @@ public abstract class Collider : Component
             {
                 if (c is IBody && !c.IsDestroyed)
                 {
-                    return true;
+                    return t.SceneObject;
                 }
             }
         }
-        return false;
+        return null;
     }
 }

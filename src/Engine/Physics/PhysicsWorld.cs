@@ -4,7 +4,7 @@ namespace Zindleby.Engine;
 
 /// <summary>
 /// Trigger detection, every fixed step. A pair is tested when one side is a trigger and one side
-/// moves as a body. Bodies look up their neighbours in a uniform grid over the floor; enter, stay
+/// moves as a body, unless both move with the same body (its own colliders and what it carries). Bodies look up their neighbours in a uniform grid over the floor; enter, stay
 /// and exit come from the difference between last step's overlapping pairs and this step's, so a
 /// side that is destroyed, deactivated or disabled leaves with one exit call.
 /// </summary>
@@ -261,6 +261,7 @@ public sealed class PhysicsWorld
             membership |= !e.Active || e.Body != c.CachedHasBody;
             e.Active = true;
             e.Body = c.CachedHasBody;
+            e.Owner = c.CachedBody;
             if (_useGrid && (moved || !e.Binned))
             {
                 Cells(e.Shape, out int x0, out int z0, out int x1, out int z1);
@@ -397,7 +398,9 @@ public sealed class PhysicsWorld
         {
             return;
         }
-        if (ReferenceEquals(ca.SceneObject, cb.SceneObject))
+        // the colliders of one object, or of one body (a carrier and what it carries), move as
+        // one and never meet each other
+        if (ReferenceEquals(ca.SceneObject, cb.SceneObject) || (a.Owner is not null && ReferenceEquals(a.Owner, b.Owner)))
         {
             return;
         }
@@ -538,6 +541,7 @@ public sealed class PhysicsWorld
         public WorldShape Shape;
         public bool Active;
         public bool Body;
+        public SceneObject? Owner;
         public bool Large;
         public bool Binned;
         public int ShapeVersion;
