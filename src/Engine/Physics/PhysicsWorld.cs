@@ -17,10 +17,10 @@ public sealed class PhysicsWorld
     private const int CellLimit = 1 << 20;
 
     private readonly List<Collider> _colliders = new();
-    private readonly Dictionary<long, HashSet<int>> _cells = new();
-    // a cell's set goes when its last collider leaves, so the map holds the occupied cells only,
+    private readonly Dictionary<long, CellMembers> _cells = new();
+    // a cell's members go when its last collider leaves, so the map holds the occupied cells only,
     // not every cell a walker ever crossed (thousands on a big floor, and slow to look up)
-    private readonly Stack<HashSet<int>> _spareSets = new();
+    private readonly Stack<CellMembers> _spareSets = new();
     private readonly List<int> _large = new();
     private readonly List<int> _bodies = new();
     private readonly List<int> _active = new();
@@ -180,8 +180,12 @@ public sealed class PhysicsWorld
             {
                 for (int z = body.Z0; z <= body.Z1; z++)
                 {
-                    foreach (int j in lists[k++])
+                    foreach (int j in lists[k++].Slots)
                     {
+                        if (j == CellMembers.Hole)
+                        {
+                            continue;
+                        }
                         ref var other = ref _entries[j];
                         // a pair sharing several cells is taken in the first of them only
                         if (x == Math.Max(body.X0, other.X0) && z == Math.Max(body.Z0, other.Z0))
@@ -318,12 +322,13 @@ public sealed class PhysicsWorld
             _large.Add(slot);
             return;
         }
-        // the cells' sets are kept with the entry: the pair loop and the next unbin need no look-up;
-        // sets, since a pile of goods can put hundreds of colliders in one cell
+        // the cells and this collider's place in each are kept with the entry: the pair loop and
+        // the next unbin need no look-up, and leaving a cell of a pile of goods needs no search
         int count = (e.X1 - e.X0 + 1) * (e.Z1 - e.Z0 + 1);
         if (e.Lists is null || e.Lists.Length < count)
         {
-            e.Lists = new HashSet<int>[count];
+            e.Lists = new CellMembers[count];
+            e.Places = new int[count];
         }
         int n = 0;
         for (int x = e.X0; x <= e.X1; x++)
@@ -333,10 +338,10 @@ public sealed class PhysicsWorld
                 long k = CellKey(x, z);
                 if (!_cells.TryGetValue(k, out var list))
                 {
-                    list = _spareSets.Count > 0 ? _spareSets.Pop() : new HashSet<int>();
+                    list = _spareSets.Count > 0 ? _spareSets.Pop() : new CellMembers();
                     _cells[k] = list;
                 }
-                list.Add(slot);
+                e.Places![n] = list.Add(slot);
                 e.Lists[n++] = list;
             }
         }
@@ -360,8 +365,8 @@ public sealed class PhysicsWorld
         {
             for (int z = e.Z0; z <= e.Z1; z++)
             {
-                var set = e.Lists![n++];
-                set.Remove(slot);
+                var set = e.Lists![n];
+                set.RemoveAt(e.Places![n++]);
                 if (set.Count == 0)
                 {
                     _cells.Remove(CellKey(x, z));
@@ -545,7 +550,8 @@ public sealed class PhysicsWorld
         public bool Large;
         public bool Binned;
         public int ShapeVersion;
-        public HashSet<int>[]? Lists;
+        public CellMembers[]? Lists;
+        public int[]? Places;
         public int X0;
         public int Z0;
         public int X1;
