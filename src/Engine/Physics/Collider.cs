@@ -43,6 +43,7 @@ public abstract class Collider : Component
                 World.Physics.SolidsMayHaveChanged();
             }
             _isTrigger = value;
+            Touch();
         }
     }
 

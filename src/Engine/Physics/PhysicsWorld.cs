@@ -127,7 +127,7 @@ public sealed class PhysicsWorld
         {
             Array.Resize(ref _entries, _entries.Length * 2);
         }
-        _entries[slot] = new Entry { Collider = c };
+        _entries[slot] = new Entry { Collider = c, Object = c.SceneObject };
         c.Slot = slot;
         _colliders.Add(c);
         c.Touch();
@@ -215,7 +215,14 @@ public sealed class PhysicsWorld
         {
             return;
         }
-        if (!viaCell && (a.Large || b.Large) && !_tested.Add(Key(a.Collider!, b.Collider!)))
+        // the colliders of one object, or of one body (a carrier and what it carries), move as
+        // one and never meet each other
+        if ((!a.Trigger && !b.Trigger) || ReferenceEquals(a.Object, b.Object) || (a.Owner is not null && ReferenceEquals(a.Owner, b.Owner)))
+        {
+            return;
+        }
+        // a pair with a large side can be met twice only when both sides are bodies
+        if (!viaCell && (a.Large || b.Large) && b.Body && !_tested.Add(Key(a.Collider!, b.Collider!)))
         {
             return;
         }
@@ -266,6 +273,7 @@ public sealed class PhysicsWorld
             e.Active = true;
             e.Body = c.CachedHasBody;
             e.Owner = c.CachedBody;
+            e.Trigger = c.IsTrigger;
             if (_useGrid && (moved || !e.Binned))
             {
                 Cells(e.Shape, out int x0, out int z0, out int x1, out int z1);
@@ -399,16 +407,6 @@ public sealed class PhysicsWorld
         ref var b = ref _entries[j];
         var ca = a.Collider!;
         var cb = b.Collider!;
-        if (!ca.IsTrigger && !cb.IsTrigger)
-        {
-            return;
-        }
-        // the colliders of one object, or of one body (a carrier and what it carries), move as
-        // one and never meet each other
-        if (ReferenceEquals(ca.SceneObject, cb.SceneObject) || (a.Owner is not null && ReferenceEquals(a.Owner, b.Owner)))
-        {
-            return;
-        }
         long key = Key(ca, cb);
         NarrowTests++;
         if (WorldShape.Overlap(a.Shape, b.Shape))
@@ -547,6 +545,8 @@ public sealed class PhysicsWorld
         public bool Active;
         public bool Body;
         public SceneObject? Owner;
+        public SceneObject? Object;
+        public bool Trigger;
         public bool Large;
         public bool Binned;
         public int ShapeVersion;

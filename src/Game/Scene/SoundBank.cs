@@ -1,24 +1,26 @@
 using Zindleby.Engine;
 
-/// <summary>The game's sounds, synthesised at start: short, distinct effects and a soft looping tune.</summary>
+/// <summary>The game's sounds, synthesised in code: short, distinct effects and a soft looping tune.</summary>
 public static class SoundBank
 {
     public const int Rate = 22050;
 
     public static AudioClip[] Effects() => new[]
     {
-        Clip("FoodCollect", Sweep(620, 980, 0.09, Wave.Triangle, 0.55)),
-        Clip("FoodPlace", Sweep(320, 170, 0.10, Wave.Sine, 0.7)),
-        Clip("PlaceFood", Concat(Tone(520, 0.05, Wave.Triangle, 0.5), Tone(780, 0.08, Wave.Triangle, 0.5))),
-        Clip("MoneyCollect", Concat(Tone(1319, 0.045, Wave.Bell, 0.45), Tone(1760, 0.14, Wave.Bell, 0.45))),
-        Clip("Upgrade", Concat(Tone(523, 0.07, Wave.Square, 0.25), Tone(659, 0.07, Wave.Square, 0.25), Tone(784, 0.07, Wave.Square, 0.25), Tone(1047, 0.18, Wave.Square, 0.25))),
-        Clip("BuyPoint", Tone(1180, 0.03, Wave.Sine, 0.35)),
-        Clip("Unlock", Mix(Sweep(392, 784, 0.5, Wave.Triangle, 0.35), Sweep(494, 988, 0.5, Wave.Triangle, 0.25), Sweep(587, 1175, 0.55, Wave.Sine, 0.25))),
-        Clip("BoxDeliver", Concat(Tone(880, 0.05, Wave.Bell, 0.4), Tone(660, 0.1, Wave.Bell, 0.35))),
+        Clip("FoodCollect", () => Sweep(620, 980, 0.09, Wave.Triangle, 0.55)),
+        Clip("FoodPlace", () => Sweep(320, 170, 0.10, Wave.Sine, 0.7)),
+        Clip("PlaceFood", () => Concat(Tone(520, 0.05, Wave.Triangle, 0.5), Tone(780, 0.08, Wave.Triangle, 0.5))),
+        Clip("MoneyCollect", () => Concat(Tone(1319, 0.045, Wave.Bell, 0.45), Tone(1760, 0.14, Wave.Bell, 0.45))),
+        Clip("Upgrade", () => Concat(Tone(523, 0.07, Wave.Square, 0.25), Tone(659, 0.07, Wave.Square, 0.25), Tone(784, 0.07, Wave.Square, 0.25), Tone(1047, 0.18, Wave.Square, 0.25))),
+        Clip("BuyPoint", () => Tone(1180, 0.03, Wave.Sine, 0.35)),
+        Clip("Unlock", () => Mix(Sweep(392, 784, 0.5, Wave.Triangle, 0.35), Sweep(494, 988, 0.5, Wave.Triangle, 0.25), Sweep(587, 1175, 0.55, Wave.Sine, 0.25))),
+        Clip("BoxDeliver", () => Concat(Tone(880, 0.05, Wave.Bell, 0.4), Tone(660, 0.1, Wave.Bell, 0.35))),
     };
 
     /// <summary>An eight-bar tune over I-vi-IV-V in C, at 112 beats a minute.</summary>
-    public static AudioClip Music()
+    public static AudioClip Music() => Clip("Music", Tune);
+
+    private static double[] Tune()
     {
         const double beat = 60.0 / 112.0;
         int[][] chords = { new[] { 48, 52, 55 }, new[] { 45, 48, 52 }, new[] { 41, 45, 48 }, new[] { 43, 47, 50 } };
@@ -41,7 +43,7 @@ public static class SoundBank
         {
             AddNote(buf, (int)(i * beat * Rate), (int)(beat * 0.9 * Rate), Midi(melody[i]), Wave.Bell, 0.09, pad: false);
         }
-        return Clip("Music", buf);
+        return buf;
     }
 
     private enum Wave
@@ -109,13 +111,15 @@ public static class SoundBank
         return buf;
     }
 
-    private static AudioClip Clip(string name, double[] data)
+    // synthesised when first played: a headless run plays into no device and never needs them
+    private static AudioClip Clip(string name, Func<double[]> synthesise) => new(name, () =>
     {
+        var data = synthesise();
         var pcm = new short[data.Length];
         for (int i = 0; i < data.Length; i++)
         {
             pcm[i] = (short)(Math.Clamp(data[i], -1, 1) * 30000);
         }
-        return new AudioClip(name, pcm, Rate);
-    }
+        return pcm;
+    }, Rate);
 }
