@@ -38,7 +38,11 @@ public abstract class Collider : Component
         get => _isTrigger;
         set
         {
-            if (value != _isTrigger && Registered)
+            if (value == _isTrigger)
+            {
+                return;
+            }
+            if (Registered)
             {
                 World.Physics.SolidsMayHaveChanged();
             }
