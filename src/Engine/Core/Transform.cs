@@ -9,7 +9,6 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
-    private static long s_lastStamp;
 
     // set from the first change after a physics step down to every collider below; while set, the
     // whole subtree is already marked, so a character moved many times a frame marks it once
@@ -28,7 +27,7 @@ public sealed class Transform
     }
 
     /// <summary>
-    /// When this transform's own pose last changed, from one counter that only grows: the largest
+    /// When this transform's own pose last changed, from the world's counter that only grows: the largest
     /// stamp along a chain of parents moves on whenever anything in the chain moved, so a cached
     /// world shape needs no walk down the tree to be told.
     /// </summary>
@@ -37,7 +36,7 @@ public sealed class Transform
     /// <summary>The same for the parent link and the components of this object (what makes a collider a body).</summary>
     internal long LinkStamp { get; private set; }
 
-    private static long NextStamp() => Interlocked.Increment(ref s_lastStamp);
+    private long NextStamp() => SceneObject.World.NextPoseStamp();
 
     private void PoseChanged()
     {

@@ -17,6 +17,8 @@ public sealed class World
     public const int MaxFixedStepsPerFrame = 8;
 
     private readonly List<Component> _components = new();
+    // the transforms' pose stamps: one world's objects are touched by its main thread only
+    private long _lastPoseStamp;
     private readonly TypeIndex _byType = new();
 
     // the components that override each per-frame hook, in the order the world took them: most
@@ -87,6 +89,8 @@ public sealed class World
     public int SceneLoadCount { get; private set; }
 
     public IReadOnlyList<SceneObject> Objects => _objects;
+
+    internal long NextPoseStamp() => ++_lastPoseStamp;
 
     // ---- building ----
 
