@@ -70,6 +70,7 @@ public abstract class Component
         }
         owner.Transform.LinksChanged();
         HookMask = Hooks.MaskOf(GetType());
+        owner.HookUnion |= HookMask;
     }
 
     protected internal virtual void Awake() { }

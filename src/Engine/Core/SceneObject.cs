@@ -20,6 +20,9 @@ public sealed class SceneObject
 
     public World World { get; }
 
+    /// <summary>The hooks that some component of this object overrides (a component gone may still count).</summary>
+    internal byte HookUnion;
+
     public string Name { get; set; }
 
     public string Tag { get; set; } = "Untagged";

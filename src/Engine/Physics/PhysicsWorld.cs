@@ -479,15 +479,19 @@ public sealed class PhysicsWorld
     private static void Deliver(Collider self, Collider other, CallKind kind)
     {
         var o = self.SceneObject;
-        // most objects in a pair have nothing that listens for this call: the walk up the
-        // chain for their activity waits until one component does
-        bool checkedActive = false;
         byte wanted = kind switch
         {
             CallKind.Enter => Hooks.Enter,
             CallKind.Stay => Hooks.Stay,
             _ => Hooks.Exit,
         };
+        // most objects in a pair have nothing that listens for this call: no look at their
+        // components, and no walk up the chain for their activity until one does
+        if ((o.HookUnion & wanted) == 0)
+        {
+            return;
+        }
+        bool checkedActive = false;
         var list = o.ComponentList;
         for (int i = 0; i < list.Count; i++)
         {
