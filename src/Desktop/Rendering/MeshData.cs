@@ -35,6 +35,10 @@ public sealed class MeshData
         MeshKind.Sphere => Sphere(12, 24),
         MeshKind.Cone => Cone(24),
         MeshKind.Plane => Plane(),
+        MeshKind.CylinderMid => Cylinder(16),
+        MeshKind.CylinderLow => Cylinder(12),
+        MeshKind.SphereMid => Sphere(8, 16),
+        MeshKind.SphereLow => Sphere(6, 12),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
     };
 

@@ -61,7 +61,7 @@ internal sealed class Renderer : IDisposable
         world.FindObjectsOfType(_cameras);
         var pose = ViewMath.PoseOf(ViewMath.MainCamera(_cameras), world.Time.UnscaledNow);
         var viewProjection = ViewMath.ViewProjection(pose, width / (float)Math.Max(1, height));
-        _collector.Collect(world, realDeltaTime, _list, viewProjection);
+        _collector.Collect(world, realDeltaTime, _list, viewProjection, height);
         _edges?.Begin(width, height);
         DrawSky(pose, viewProjection, width, height);
         _scene.Draw(_list, viewProjection, pose.Eye, Lighting);
