@@ -15,11 +15,14 @@ public sealed class MeshTests
         var mesh = MeshData.Create(kind);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
+        // a corner shared by triangles is shaded once for each copy of it
+        var corners = new HashSet<(Vector3, Vector3)>();
         for (int v = 0; v < mesh.VertexCount; v++)
         {
             min = Vector3.Min(min, mesh.Position(v));
             max = Vector3.Max(max, mesh.Position(v));
             Assert.Equal(1f, mesh.Normal(v).Length(), 1e-4f);
+            Assert.True(corners.Add((Round(mesh.Position(v)), Round(mesh.Normal(v)))), $"vertex {v} of {kind} repeats another");
         }
         Assert.True(Vector3.Distance(new Vector3(-0.5f, kind == MeshKind.Plane ? 0f : -0.5f, -0.5f), min) < 1e-3f, $"min {min}");
         Assert.True(Vector3.Distance(new Vector3(0.5f, kind == MeshKind.Plane ? 0f : 0.5f, 0.5f), max) < 1e-3f, $"max {max}");
@@ -37,4 +40,6 @@ public sealed class MeshTests
             Assert.True(Vector3.Dot(face, outward) > 0f, $"triangle {i / 3} of {kind} faces inwards");
         }
     }
+
+    private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4));
 }

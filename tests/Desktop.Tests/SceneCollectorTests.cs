@@ -144,6 +144,62 @@ public sealed class SceneCollectorTests
         Assert.Equal(2, _list.Opaque[(int)MeshKind.Box].Count);
     }
 
+    public static TheoryData<ShapeKind, int> RoundShapes => new()
+    {
+        { ShapeKind.Sphere, 720 },
+        { ShapeKind.Sphere, 2160 },
+        { ShapeKind.Cylinder, 720 },
+    };
+
+    /// <summary>Too coarse a mesh shows corners on a round outline; too fine costs vertices nobody sees.</summary>
+    [Theory]
+    [MemberData(nameof(RoundShapes))]
+    public void Round_shapes_small_on_screen_take_coarser_meshes_only_where_their_outline_stays_within_half_a_pixel(ShapeKind shape, int viewHeight)
+    {
+        var cam = _world.CreateObject("camera", new Vector3(0f, 0f, -1f));
+        var pose = ViewMath.PoseOf(cam.AddComponent<Camera>(), 0);
+        var vp = ViewMath.ViewProjection(pose, 16f / 9f);
+        var item = Shape("round", shape, Vector3.Zero, configure: v => v.Size = new Vector3(0.5f, 0.5f, 0.5f));
+        MeshKind[] family = shape == ShapeKind.Sphere
+            ? [MeshKind.Sphere, MeshKind.SphereMid, MeshKind.SphereLow]
+            : [MeshKind.Cylinder, MeshKind.CylinderMid, MeshKind.CylinderLow];
+        var used = new List<MeshKind>();
+        foreach (float distance in new[] { 0.8f, 1.5f, 3f, 6f, 12f, 25f, 50f, 100f })
+        {
+            item.Transform.Position = new Vector3(0f, 0f, distance);
+            _collector.Collect(_world, 0f, _list, vp, viewHeight);
+
+            var kind = Assert.Single(family, k => _list.Opaque[(int)k].Count == 1);
+            Assert.True(ViewMath.ToScreen(vp, new Vector3(0f, 0f, distance), 16 * viewHeight / 9, viewHeight, out var centre, out _));
+            Assert.True(ViewMath.ToScreen(vp, new Vector3(0.25f, 0f, distance), 16 * viewHeight / 9, viewHeight, out var rim, out _));
+            float radius = Vector2.Distance(centre, rim);
+            if (kind != family[0])
+            {
+                int segments = RimVertices(MeshData.Create(kind));
+                float stray = radius * (1f - MathF.Cos(MathF.PI / segments));
+                Assert.True(stray < 0.5f, $"{kind} at {radius:F1} px strays {stray:F2} px");
+            }
+            used.Add(kind);
+        }
+        Assert.Equal(family[0], used[0]);
+        Assert.Equal(family[2], used[^1]);
+    }
+
+    /// <summary>How many steps its rings go round in: the distinct directions of its vertices away from the axis.</summary>
+    private static int RimVertices(MeshData mesh)
+    {
+        var directions = new HashSet<float>();
+        for (int v = 0; v < mesh.VertexCount; v++)
+        {
+            var p = mesh.Position(v);
+            if (new Vector2(p.X, p.Z).Length() > 0.2f)
+            {
+                directions.Add(MathF.Round(MathF.Atan2(p.Z, p.X), 3));
+            }
+        }
+        return directions.Count;
+    }
+
     // the views name made-up parameters, so a collector that guesses the game's own names fails
 
     [Fact]

@@ -8,6 +8,12 @@ namespace Zindleby.Desktop.Rendering;
 /// on a software renderer costs a few milliseconds even on an empty frame; this pass reads five
 /// single texels where the picture is flat and four filtered taps more on an edge, so it costs a
 /// fraction of that. The UI is drawn after it and stays sharp.
+/// <para>
+/// Reading a buffer the renderer is still drawing makes the drawing thread wait for it to finish,
+/// so there are two: each frame draws the scene into one and shows the other, drawn the frame
+/// before, as a GPU runs a frame behind its driver. Only the first frame after the size changed
+/// shows its own.
+/// </para>
 /// </summary>
 internal sealed class EdgeSmoothing : IDisposable
 {
@@ -65,7 +71,9 @@ internal sealed class EdgeSmoothing : IDisposable
 
     private readonly Shader _shader;
     private readonly int _texel;
-    private RenderTexture2D _target;
+    private RenderTexture2D _drawing;
+    private RenderTexture2D _shown;
+    private bool _shownIsDrawn;
     private int _width;
     private int _height;
 
@@ -83,42 +91,62 @@ internal sealed class EdgeSmoothing : IDisposable
         }
     }
 
-    /// <summary>Sends the drawing that follows into the off-screen buffer, remade when the window's size changed.</summary>
+    /// <summary>Sends the drawing that follows into an off-screen buffer, both remade when the window's size changed.</summary>
     public void Begin(int width, int height)
     {
         if (width != _width || height != _height)
         {
-            if (_width > 0)
-            {
-                Raylib.UnloadRenderTexture(_target);
-            }
-            _target = Raylib.LoadRenderTexture(width, height);
-            // the taps between texels rely on the bilinear filter
-            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
+            Unload();
+            _drawing = Load(width, height);
+            _shown = Load(width, height);
+            _shownIsDrawn = false;
             _width = width;
             _height = height;
         }
-        Raylib.BeginTextureMode(_target);
+        else
+        {
+            (_drawing, _shown) = (_shown, _drawing);
+        }
+        Raylib.BeginTextureMode(_drawing);
+    }
+
+    private static RenderTexture2D Load(int width, int height)
+    {
+        var target = Raylib.LoadRenderTexture(width, height);
+        // the taps between texels rely on the bilinear filter
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        return target;
     }
 
     /// <summary>Back to the window, and the buffer drawn onto it through the pass.</summary>
-    public void End()
+    /// <returns>True when it showed the scene of the frame before, false when this frame's.</returns>
+    public bool End()
     {
         Raylib.EndTextureMode();
+        bool previous = _shownIsDrawn;
+        var show = previous ? _shown : _drawing;
+        _shownIsDrawn = true;
         Raylib.SetShaderValue(_shader, _texel, new Vector2(1f / _width, 1f / _height), ShaderUniformDataType.Vec2);
         Raylib.BeginShaderMode(_shader);
         // render textures are stored bottom-up
-        Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, _width, -_height), Vector2.Zero, Color.White);
+        Raylib.DrawTextureRec(show.Texture, new Rectangle(0, 0, _width, -_height), Vector2.Zero, Color.White);
         Raylib.EndShaderMode();
+        return previous;
+    }
+
+    private void Unload()
+    {
+        if (_width > 0)
+        {
+            Raylib.UnloadRenderTexture(_drawing);
+            Raylib.UnloadRenderTexture(_shown);
+        }
     }
 
     public void Dispose()
     {
-        if (_width > 0)
-        {
-            Raylib.UnloadRenderTexture(_target);
-        }
+        Unload();
         Raylib.UnloadShader(_shader);
     }
 }

@@ -12,6 +12,8 @@ public sealed class MeshData
 
     private readonly List<float> _vertices = new();
     private readonly List<ushort> _indices = new();
+    // a corner met by several triangles with the same normal is one vertex: shaded once, not once a triangle
+    private readonly Dictionary<(Vector3 Position, Vector3 Normal), ushort> _shared = new();
 
     public float[] Vertices => _vertices.ToArray();
 
@@ -33,23 +35,33 @@ public sealed class MeshData
         MeshKind.Sphere => Sphere(12, 24),
         MeshKind.Cone => Cone(24),
         MeshKind.Plane => Plane(),
+        MeshKind.CylinderMid => Cylinder(16),
+        MeshKind.CylinderLow => Cylinder(12),
+        MeshKind.SphereMid => Sphere(8, 16),
+        MeshKind.SphereLow => Sphere(6, 12),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
     };
 
     private ushort Vertex(Vector3 p, Vector3 n)
     {
+        n = Vector3.Normalize(n);
+        if (_shared.TryGetValue((p, n), out ushort same))
+        {
+            return same;
+        }
         if (VertexCount >= ushort.MaxValue)
         {
             throw new InvalidOperationException("mesh too large for 16-bit indices");
         }
-        n = Vector3.Normalize(n);
         _vertices.Add(p.X);
         _vertices.Add(p.Y);
         _vertices.Add(p.Z);
         _vertices.Add(n.X);
         _vertices.Add(n.Y);
         _vertices.Add(n.Z);
-        return (ushort)(VertexCount - 1);
+        var index = (ushort)(VertexCount - 1);
+        _shared[(p, n)] = index;
+        return index;
     }
 
     /// <summary>Adds a triangle facing the way its vertex normals point; degenerate ones are dropped.</summary>
@@ -114,9 +126,9 @@ public sealed class MeshData
     {
         for (int i = 0; i < segments; i++)
         {
-            float a0 = MathF.Tau * i / segments;
-            float a1 = MathF.Tau * (i + 1) / segments;
-            float am = (a0 + a1) / 2f;
+            float a0 = Angle(i, segments);
+            float a1 = Angle(i + 1, segments);
+            float am = MathF.Tau * (i + 0.5f) / segments;
             var d0 = new Vector3(MathF.Cos(a0), 0f, MathF.Sin(a0));
             var d1 = new Vector3(MathF.Cos(a1), 0f, MathF.Sin(a1));
             var n0 = d0 + new Vector3(0f, normalY, 0f);
@@ -140,13 +152,16 @@ public sealed class MeshData
         var centre = m.Vertex(new Vector3(0f, y, 0f), n);
         for (int i = 0; i < segments; i++)
         {
-            float a0 = MathF.Tau * i / segments;
-            float a1 = MathF.Tau * (i + 1) / segments;
+            float a0 = Angle(i, segments);
+            float a1 = Angle(i + 1, segments);
             m.Triangle(centre,
                 m.Vertex(new Vector3(MathF.Cos(a0) * r, y, MathF.Sin(a0) * r), n),
                 m.Vertex(new Vector3(MathF.Cos(a1) * r, y, MathF.Sin(a1) * r), n));
         }
     }
+
+    // the last step lands exactly on the first, so the seam's vertices are shared too
+    private static float Angle(int step, int segments) => MathF.Tau * (step % segments) / segments;
 
     private static MeshData Sphere(int rings, int segments)
     {
@@ -157,7 +172,7 @@ public sealed class MeshData
             float polar = MathF.PI * r / rings;
             for (int s = 0; s <= segments; s++)
             {
-                float az = MathF.Tau * s / segments;
+                float az = Angle(s, segments);
                 var d = new Vector3(MathF.Sin(polar) * MathF.Cos(az), MathF.Cos(polar), MathF.Sin(polar) * MathF.Sin(az));
                 if (r == 0 || r == rings)
                 {

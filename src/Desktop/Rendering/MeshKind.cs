@@ -1,6 +1,9 @@
 namespace Zindleby.Desktop.Rendering;
 
-/// <summary>The unit meshes the renderer batches by; a capsule is drawn as a cylinder and two spheres.</summary>
+/// <summary>
+/// The unit meshes the renderer batches by; a capsule is drawn as a cylinder and two spheres.
+/// Round shapes come in coarser versions for when they are small on screen.
+/// </summary>
 public enum MeshKind
 {
     Box,
@@ -8,4 +11,8 @@ public enum MeshKind
     Sphere,
     Cone,
     Plane,
+    CylinderMid,
+    CylinderLow,
+    SphereMid,
+    SphereLow,
 }

@@ -24,7 +24,11 @@ internal sealed class Renderer : IDisposable
         get => _collector.Effects;
         set => _collector.Effects = value;
     }
-    private readonly DrawList _list = new();
+    // this frame's shapes, and the frame before's for the labels over the scene shown a frame late
+    private DrawList _list = new();
+    private DrawList _previous = new();
+    private Matrix4x4 _previousViewProjection;
+    private ViewPose _previousPose;
     private readonly List<Camera> _cameras = new();
     private readonly EdgeSmoothing? _edges;
 
@@ -61,13 +65,24 @@ internal sealed class Renderer : IDisposable
         world.FindObjectsOfType(_cameras);
         var pose = ViewMath.PoseOf(ViewMath.MainCamera(_cameras), world.Time.UnscaledNow);
         var viewProjection = ViewMath.ViewProjection(pose, width / (float)Math.Max(1, height));
-        _collector.Collect(world, realDeltaTime, _list, viewProjection);
+        (_list, _previous) = (_previous, _list);
+        _collector.Collect(world, realDeltaTime, _list, viewProjection, height);
         _edges?.Begin(width, height);
         DrawSky(pose, viewProjection, width, height);
         _scene.Draw(_list, viewProjection, pose.Eye, Lighting);
-        _edges?.End();
-        _labels.Draw(_list, viewProjection, pose, width, height);
-        _bubbles.Draw(_list, viewProjection, width, height);
+        if (_edges?.End() == true)
+        {
+            // labels and bubbles sit on the scene that is shown
+            _labels.Draw(_previous, _previousViewProjection, _previousPose, width, height);
+            _bubbles.Draw(_previous, _previousViewProjection, width, height);
+        }
+        else
+        {
+            _labels.Draw(_list, viewProjection, pose, width, height);
+            _bubbles.Draw(_list, viewProjection, width, height);
+        }
+        _previousViewProjection = viewProjection;
+        _previousPose = pose;
         _ui.Draw(world);
     }
 

@@ -25,20 +25,32 @@ public sealed class SceneCollector
     /// <summary>Height of the floor the blob shadows lie on.</summary>
     public float GroundY { get; set; }
 
+    // Below these radii on screen (pixels) a round shape's outline strays less than about a third
+    // of a pixel from the circle with the next coarser mesh.
+    private const float FullDetailPixels = 18f;
+    private const float MidDetailPixels = 10f;
+
     private Frustum _frustum;
     private bool _cull;
+    private Vector4 _depthRow;
+    private float _pixelsPerUnit;
 
     /// <summary>
     /// Fills <paramref name="into"/> with this frame's shapes; with a view-projection, shapes wholly
-    /// off screen are left out (a software renderer still pays for their vertices).
+    /// off screen are left out (a software renderer still pays for their vertices), and with the
+    /// view's height in pixels too, round shapes small on screen take a coarser mesh.
     /// </summary>
-    public void Collect(World world, float realDeltaTime, DrawList into, Matrix4x4? viewProjection = null)
+    public void Collect(World world, float realDeltaTime, DrawList into, Matrix4x4? viewProjection = null, int viewHeight = 0)
     {
         into.Clear();
         _cull = viewProjection.HasValue;
+        _pixelsPerUnit = 0f;
         if (viewProjection is { } vp)
         {
             _frustum = new Frustum(vp);
+            _depthRow = new Vector4(vp.M14, vp.M24, vp.M34, vp.M44);
+            // a unit length at depth w spans this many pixels divided by w, whatever the view's rotation
+            _pixelsPerUnit = new Vector3(vp.M12, vp.M22, vp.M32).Length() * viewHeight / 2f;
         }
         double now = world.Time.Now;
         var objects = world.Objects;
@@ -418,7 +430,39 @@ public sealed class SceneCollector
             return;
         }
         var lists = color.W < 0.999f ? into.Translucent : into.Opaque;
-        lists[(int)kind].Add(new ShapeInstance(model, color));
+        lists[(int)Detail(kind, model)].Add(new ShapeInstance(model, color));
+    }
+
+    /// <summary>The mesh to draw a sphere or cylinder with, by the radius of its outline on screen.</summary>
+    private MeshKind Detail(MeshKind kind, in Matrix4x4 model)
+    {
+        if (_pixelsPerUnit <= 0f || kind is not (MeshKind.Sphere or MeshKind.Cylinder))
+        {
+            return kind;
+        }
+        float w = _depthRow.X * model.M41 + _depthRow.Y * model.M42 + _depthRow.Z * model.M43 + _depthRow.W;
+        if (w <= 1e-3f)
+        {
+            return kind;
+        }
+        float sx = new Vector3(model.M11, model.M12, model.M13).LengthSquared();
+        float sz = new Vector3(model.M31, model.M32, model.M33).LengthSquared();
+        float widest = Math.Max(sx, sz);
+        if (kind == MeshKind.Sphere)
+        {
+            widest = Math.Max(widest, new Vector3(model.M21, model.M22, model.M23).LengthSquared());
+        }
+        float pixels = 0.5f * MathF.Sqrt(widest) * _pixelsPerUnit / w;
+        bool sphere = kind == MeshKind.Sphere;
+        if (pixels >= FullDetailPixels)
+        {
+            return kind;
+        }
+        if (pixels >= MidDetailPixels)
+        {
+            return sphere ? MeshKind.SphereMid : MeshKind.CylinderMid;
+        }
+        return sphere ? MeshKind.SphereLow : MeshKind.CylinderLow;
     }
 
     /// <summary>The unit mesh's bounding sphere (half the cube's diagonal) through the model matrix.</summary>
