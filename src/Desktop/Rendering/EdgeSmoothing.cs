@@ -10,9 +10,10 @@ namespace Zindleby.Desktop.Rendering;
 /// fraction of that. The UI is drawn after it and stays sharp.
 /// <para>
 /// Reading a buffer the renderer is still drawing makes the drawing thread wait for it to finish,
-/// so there are two: each frame draws the scene into one and shows the other, drawn the frame
-/// before, as a GPU runs a frame behind its driver. Only the first frame after the size changed
-/// shows its own.
+/// so when frames are not capped there are two: each frame draws the scene into one and shows
+/// the other, drawn the frame before, as a GPU runs a frame behind its driver. Only the first frame
+/// after the size changed shows its own. Under a cap the frame has time to wait, and showing the
+/// scene at once keeps it a frame nearer the player's hand.
 /// </para>
 /// </summary>
 internal sealed class EdgeSmoothing : IDisposable
@@ -73,12 +74,15 @@ internal sealed class EdgeSmoothing : IDisposable
     private readonly int _texel;
     private RenderTexture2D _drawing;
     private RenderTexture2D _shown;
+    private readonly bool _showPrevious;
     private bool _shownIsDrawn;
     private int _width;
     private int _height;
 
-    public EdgeSmoothing()
+    /// <param name="showPrevious">Shows the scene of the frame before instead of waiting for this frame's.</param>
+    public EdgeSmoothing(bool showPrevious)
     {
+        _showPrevious = showPrevious;
         _shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
         {
@@ -103,7 +107,7 @@ internal sealed class EdgeSmoothing : IDisposable
             _width = width;
             _height = height;
         }
-        else
+        else if (_showPrevious)
         {
             (_drawing, _shown) = (_shown, _drawing);
         }
@@ -124,7 +128,7 @@ internal sealed class EdgeSmoothing : IDisposable
     public bool End()
     {
         Raylib.EndTextureMode();
-        bool previous = _shownIsDrawn;
+        bool previous = _showPrevious && _shownIsDrawn;
         var show = previous ? _shown : _drawing;
         _shownIsDrawn = true;
         Raylib.SetShaderValue(_shader, _texel, new Vector2(1f / _width, 1f / _height), ShaderUniformDataType.Vec2);

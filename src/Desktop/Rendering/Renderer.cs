@@ -33,13 +33,14 @@ internal sealed class Renderer : IDisposable
     private readonly EdgeSmoothing? _edges;
 
     /// <param name="smoothEdges">Draws the scene through the edge-smoothing pass.</param>
-    public Renderer(bool smoothEdges)
+    /// <param name="uncapped">Frames are not held to a low cap: the pass may show the scene a frame late rather than wait for it.</param>
+    public Renderer(bool smoothEdges, bool uncapped)
     {
         _fonts = new Fonts();
         try
         {
             _scene = new SceneRenderer();
-            _edges = smoothEdges ? new EdgeSmoothing() : null;
+            _edges = smoothEdges ? new EdgeSmoothing(showPrevious: uncapped) : null;
         }
         catch
         {

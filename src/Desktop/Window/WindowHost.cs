@@ -53,7 +53,8 @@ public static class WindowHost
             Renderer renderer;
             try
             {
-                renderer = new Renderer(options.Antialiasing) { Effects = options.Effects };
+                // at the usual 60 a frame has time to wait for its own scene
+                renderer = new Renderer(options.Antialiasing, uncapped: options.FrameCap is 0 or > 60) { Effects = options.Effects };
             }
             catch (InvalidOperationException e)
             {
