@@ -62,76 +62,6 @@ public class TriggerTests
         }
     }
 
-    public class UnderAMovedAncestor
-    {
-        public enum Joined
-        {
-            Reparented,
-            Cloned,
-            AddedAfterAMove,
-            DestroyedSibling,
-        }
-
-        /// <summary>
-        /// A zone two levels under a holder 10 away from a body, put there in different ways after
-        /// the holder has already moved once; moving the holder over the body makes them touch,
-        /// and moving it away again parts them.
-        /// </summary>
-        [Theory]
-        [InlineData(Joined.Reparented)]
-        [InlineData(Joined.Cloned)]
-        [InlineData(Joined.AddedAfterAMove)]
-        [InlineData(Joined.DestroyedSibling)]
-        public void MovingTheAncestorMovesTheZone(Joined how)
-        {
-            var world = new World();
-            var log = CallLog.For(world);
-            Body(world);
-            var holder = world.CreateObject("holder", new Vector3(10, 0, 0));
-            var middle = world.CreateObject("middle", holder.Transform);
-            world.Frames(2);
-            holder.Transform.Position = new Vector3(11, 0, 0);
-            world.Frames(2);
-            switch (how)
-            {
-                case Joined.Reparented:
-                    // placed 20 away, then under the holder where it stands
-                    Zone(world, at: new Vector3(-20, 0, 0)).Transform.SetParent(middle.Transform, keepWorld: false);
-                    middle.Transform.GetChild(0).LocalPosition = Vector3.Zero;
-                    break;
-                case Joined.Cloned:
-                    var template = world.CreateTemplate("zone");
-                    template.AddComponent<BoxCollider>(c => c.IsTrigger = true);
-                    template.AddComponent<Probe>();
-                    world.Instantiate(template, new Vector3(11, 0, 0), System.Numerics.Quaternion.Identity, middle.Transform);
-                    break;
-                case Joined.AddedAfterAMove:
-                    var zone = world.CreateObject("zone", middle.Transform);
-                    holder.Transform.Position = new Vector3(12, 0, 0);
-                    zone.AddComponent<BoxCollider>(c => c.IsTrigger = true);
-                    zone.AddComponent<Probe>();
-                    break;
-                case Joined.DestroyedSibling:
-                    var sibling = world.CreateObject("sibling", middle.Transform);
-                    sibling.AddComponent<SphereCollider>(c => c.IsTrigger = true);
-                    Zone(world, at: new Vector3(-20, 0, 0)).Transform.SetParent(middle.Transform, keepWorld: false);
-                    middle.Transform.GetChild(1).LocalPosition = Vector3.Zero;
-                    world.Frames(1);
-                    world.DestroyImmediate(sibling);
-                    break;
-            }
-            world.Frames(2);
-            Assert.Empty(TriggerCalls(log, "zone"));
-
-            holder.Transform.Position = Vector3.Zero;
-            world.Frames(2);
-            holder.Transform.Position = new Vector3(10, 0, 0);
-            world.Frames(1);
-
-            Assert.Equal(["Enter(body)", "Stay(body)", "Exit(body)"], TriggerCalls(log, "zone"));
-        }
-    }
-
     public class Leaving
     {
         public enum Side
@@ -660,6 +590,9 @@ public class TriggerTests
             GrandparentMoved,
             ReparentedUnderAMovedParent,
             MovedTwiceInOneFrame,
+            ClonedUnderAMovedHolder,
+            AddedAfterTheHolderMoved,
+            SiblingDestroyed,
         }
 
         [Theory]
@@ -674,6 +607,9 @@ public class TriggerTests
         [InlineData(Change.GrandparentMoved)]
         [InlineData(Change.ReparentedUnderAMovedParent)]
         [InlineData(Change.MovedTwiceInOneFrame)]
+        [InlineData(Change.ClonedUnderAMovedHolder)]
+        [InlineData(Change.AddedAfterTheHolderMoved)]
+        [InlineData(Change.SiblingDestroyed)]
         public void AZoneBroughtOntoABodyEnters(Change change)
         {
             var world = new World();
@@ -742,6 +678,33 @@ public class TriggerTests
                 case Change.MovedTwiceInOneFrame:
                     // the first move marks the subtree; the second must still be the one read
                     holder.Transform.Position = new Vector3(-20, 0, 0);
+                    holder.Transform.Position = new Vector3(-5, 0, 0);
+                    break;
+                case Change.ClonedUnderAMovedHolder:
+                    // a copy made two levels under a holder that moved since the last step
+                    world.DestroyImmediate(zone);
+                    holder.Transform.Position = new Vector3(1, 0, 0);
+                    var template = world.CreateTemplate("zone2");
+                    template.AddComponent<BoxCollider>(c => c.IsTrigger = true);
+                    var middle = world.CreateObject("middle", holder.Transform);
+                    world.Instantiate(template, new Vector3(6, 0, 0), Quaternion.Identity, middle.Transform);
+                    world.Frames(1);
+                    holder.Transform.Position = new Vector3(-5, 0, 0);
+                    entered = "zone2";
+                    break;
+                case Change.AddedAfterTheHolderMoved:
+                    // the holder moved while nothing under it could be touched; a collider comes after
+                    world.DestroyImmediate(zone);
+                    holder.Transform.Position = new Vector3(1, 0, 0);
+                    world.CreateObject("zone2", new Vector3(5, 0, 0), holder.Transform).AddComponent<BoxCollider>(c => c.IsTrigger = true);
+                    world.Frames(1);
+                    holder.Transform.Position = new Vector3(-5, 0, 0);
+                    entered = "zone2";
+                    break;
+                case Change.SiblingDestroyed:
+                    world.CreateObject("sibling", new Vector3(20, 0, 0), holder.Transform).AddComponent<SphereCollider>(c => c.IsTrigger = true);
+                    world.Frames(1);
+                    world.DestroyImmediate(holder.Transform.GetChild(1).SceneObject);
                     holder.Transform.Position = new Vector3(-5, 0, 0);
                     break;
             }
