@@ -240,6 +240,18 @@ public class TriggerTests
 
     public class OneBody
     {
+        private static SceneObject TriggerOn(World world, string name, bool body, Vector3 at = default)
+        {
+            var o = world.CreateObject(name, at);
+            if (body)
+            {
+                o.AddComponent<Rigidbody>();
+            }
+            o.AddComponent<SphereCollider>(c => c.IsTrigger = true);
+            o.AddComponent<Probe>();
+            return o;
+        }
+
         /// <summary>
         /// A carrier (a body with a trigger of its own) picks up a trigger item lying where it
         /// stands, carries it, and puts it down again; a zone on the floor sees the item throughout.
@@ -249,13 +261,8 @@ public class TriggerTests
         {
             var world = new World();
             var log = CallLog.For(world);
-            var carrier = world.CreateObject("carrier");
-            carrier.AddComponent<Rigidbody>();
-            carrier.AddComponent<SphereCollider>(c => c.IsTrigger = true);
-            carrier.AddComponent<Probe>();
-            var item = world.CreateObject("item", new Vector3(0.3f, 0, 0));
-            item.AddComponent<SphereCollider>(c => c.IsTrigger = true);
-            item.AddComponent<Probe>();
+            var carrier = TriggerOn(world, "carrier", body: true);
+            var item = TriggerOn(world, "item", body: false, new Vector3(0.3f, 0, 0));
             var zone = Zone(world);
             world.Frames(2);
             Assert.Equal(["Enter(item)", "Stay(item)"], TriggerCalls(log, "carrier").Where(c => c.EndsWith("(item)", StringComparison.Ordinal)));
@@ -281,14 +288,8 @@ public class TriggerTests
         {
             var world = new World();
             var log = CallLog.For(world);
-            var carrier = world.CreateObject("carrier");
-            carrier.AddComponent<Rigidbody>();
-            carrier.AddComponent<SphereCollider>(c => c.IsTrigger = true);
-            carrier.AddComponent<Probe>();
-            var rider = world.CreateObject("rider", carrier.Transform);
-            rider.AddComponent<Rigidbody>();
-            rider.AddComponent<SphereCollider>(c => c.IsTrigger = true);
-            rider.AddComponent<Probe>();
+            var carrier = TriggerOn(world, "carrier", body: true);
+            TriggerOn(world, "rider", body: true).Transform.SetParent(carrier.Transform);
 
             world.Frames(2);
 
