@@ -6,7 +6,7 @@ namespace Zindleby.Engine;
 /// An upright capsule moved with collide-and-slide against the solid colliders of the scene, on a
 /// flat floor at height 0. Blocked motion slides along the obstacle's face.
 /// </summary>
-public sealed class CharacterController : Collider, IBody
+public sealed class CharacterController : UprightCapsule, IBody
 {
     /// <summary>
     /// Shapes that reach no more than this into the capsule's height span do not block it: landing
@@ -14,36 +14,11 @@ public sealed class CharacterController : Collider, IBody
     /// </summary>
     private const float Skin = 0.01f;
 
-    private float _radius = 0.5f;
-    private float _height = 2f;
-
-    public float Radius
-    {
-        get => _radius;
-        set
-        {
-            _radius = value;
-            ShapeChanged();
-        }
-    }
-
-    public float Height
-    {
-        get => _height;
-        set
-        {
-            _height = value;
-            ShapeChanged();
-        }
-    }
-
     public float FloorHeight { get; set; }
 
     public bool IsGrounded { get; private set; }
 
     public Vector3 Velocity { get; private set; }
-
-    public override WorldShape ComputeShape() => CapsuleCollider.CapsuleShape(WorldCenter, Radius, Height, Transform.LossyScale);
 
     public void Move(Vector3 motion)
     {

@@ -55,29 +55,15 @@ public static class FarmBuilder
         var nest = Obj(w, "Nest", farm, pos);
         Shape(nest, ShapeKind.Cylinder, new Vector3(0.9f, 0.16f, 0.9f), Straw, new Vector3(0f, 0.08f, 0f));
         Part(w, nest.Transform, "Hollow", ShapeKind.Cylinder, new Vector3(0f, 0.12f, 0f), new Vector3(0.6f, 0.06f, 0.6f), Hex(0xB8934A));
-        var anim = nest.AddComponent<AnimationController>();
-        nest.AddComponent<PopView>(v => v.Trigger = FoodSpawner.PlayTrigger);
         // eggs come only when the chicken lays them
-        return nest.AddComponent<FoodSpawner>(s =>
-        {
-            s.food = egg;
-            s.anim = anim;
-            s.spawnAtStart = false;
-        });
+        return Spawner(nest, egg, spawnAtStart: false);
     }
 
     internal static FoodSpawner BuildCornStation(World w, Transform farm, Food corn)
     {
         var station = Obj(w, "Corn Station", farm, CornStation);
-        Shape(station, ShapeKind.Cylinder, new Vector3(1.5f, 0.08f, 1.5f), GoodsTemplates.ColorOf("Corn").WithAlpha(0.9f), new Vector3(0f, 0.04f, 0f));
-        var anim = station.AddComponent<AnimationController>();
-        station.AddComponent<PopView>(v => v.Trigger = FoodSpawner.PlayTrigger);
-        var spawner = station.AddComponent<FoodSpawner>(s =>
-        {
-            s.food = corn;
-            s.anim = anim;
-            s.spawnAtStart = true;
-        });
+        StationDisc(station, 1.5f, GoodsTemplates.ColorOf("Corn"));
+        var spawner = Spawner(station, corn);
         var crib = SolidBox(w, "Corn Crib", farm, CornStation + new Vector3(-1.35f, 0.75f, 0f), new Vector3(0.7f, 1.5f, 2.0f), Palette.WoodDark);
         Part(w, crib.Transform, "Corn", ShapeKind.Box, new Vector3(0f, 0.55f, 0f), new Vector3(0.6f, 0.3f, 1.8f), GoodsTemplates.ColorOf("Corn"));
         var board = Obj(w, "Corn Board", station.Transform, new Vector3(-1.35f, 2.0f, 0f));

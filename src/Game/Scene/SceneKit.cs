@@ -39,6 +39,27 @@ public static class SceneKit
         return o;
     }
 
+    /// <summary>
+    /// Makes <paramref name="station"/> a supply station: the spawner that keeps one item of
+    /// <paramref name="food"/> waiting there, and the pop it plays on each new one.
+    /// </summary>
+    public static FoodSpawner Spawner(SceneObject station, Food food, bool spawnAtStart = true, float? spawnDelay = null)
+    {
+        var anim = station.AddComponent<AnimationController>();
+        station.AddComponent<PopView>(v => v.Trigger = FoodSpawner.PlayTrigger);
+        return station.AddComponent<FoodSpawner>(s =>
+        {
+            s.food = food;
+            s.anim = anim;
+            s.spawnAtStart = spawnAtStart;
+            s.spawnDelay = spawnDelay ?? s.spawnDelay;
+        });
+    }
+
+    /// <summary>The flat disc a supply station stands on, in its goods' colour.</summary>
+    public static ShapeView StationDisc(SceneObject station, float width, Rgba color) =>
+        Shape(station, ShapeKind.Cylinder, new Vector3(width, 0.08f, width), color.WithAlpha(0.9f), new Vector3(0f, 0.04f, 0f));
+
     public static BoxCollider Trigger(SceneObject o, Vector3 size, Vector3 center) =>
         o.AddComponent<BoxCollider>(c =>
         {

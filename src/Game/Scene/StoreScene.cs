@@ -203,16 +203,8 @@ public static class StoreScene
         var color = GoodsTemplates.ColorOf(kind);
         var station = w.CreateObject(kind + " Station");
         station.Transform.Position = pos;
-        Shape(station, ShapeKind.Cylinder, new Vector3(1.7f, 0.08f, 1.7f), color.WithAlpha(0.9f), new Vector3(0f, 0.04f, 0f));
-        var anim = station.AddComponent<AnimationController>();
-        station.AddComponent<PopView>(v => v.Trigger = FoodSpawner.PlayTrigger);
-        var spawner = station.AddComponent<FoodSpawner>(s =>
-        {
-            s.food = template;
-            s.anim = anim;
-            s.spawnAtStart = true;
-            s.spawnDelay = restockSeconds;
-        });
+        StationDisc(station, 1.7f, color);
+        var spawner = Spawner(station, template, spawnDelay: restockSeconds);
         var crate = SolidBox(w, kind + " Crates", station.Transform, new Vector3(0f, 0.6f, 1.9f), new Vector3(2.2f, 1.2f, 1.1f), Palette.Wood);
         Part(w, crate.Transform, "Slats", ShapeKind.Box, new Vector3(0f, 0.2f, -0.56f), new Vector3(2.22f, 0.12f, 0.02f), Palette.WoodDark);
         Part(w, crate.Transform, "Goods", ShapeKind.Box, new Vector3(0f, 0.7f, 0f), new Vector3(1.9f, 0.25f, 0.9f), color);
