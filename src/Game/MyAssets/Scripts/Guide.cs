@@ -73,7 +73,11 @@ public class Guide : Component
             Advance(step + 1);
             Begin();
         }
-        _shelfItemsBefore = ShelfItems();
+        if (step < GuideStep.Done)
+        {
+            // the stocking step is done when the shelves hold more than a frame ago
+            _shelfItemsBefore = ShelfItems();
+        }
         if (step == GuideStep.Done)
         {
             Show(null, PulsePoint());
