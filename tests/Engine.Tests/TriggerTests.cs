@@ -393,8 +393,9 @@ public class TriggerTests
     public class BroadPhase
     {
         /// <summary>
-        /// A crowd of random shapes, some huge, some bodies moving about: the grid must find exactly
-        /// the calls that testing every body against every collider finds, step by step.
+        /// A crowd of random shapes, some huge, some bodies moving about: the grid must make exactly
+        /// the calls that testing every body against every collider makes, step by step and in
+        /// the same order.
         /// </summary>
         [Theory]
         [InlineData(1, 2f)]
@@ -518,7 +519,7 @@ public class TriggerTests
                 Change(world, rng, colliders, carriers, ref made);
                 log.Clear();
                 world.Step(WorldSteps.Frame);
-                frames.Add(log.Calls.Where(c => !c.EndsWith("Update", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList());
+                frames.Add(log.Calls.Where(c => !c.EndsWith("Update", StringComparison.Ordinal)).ToList());
             }
             return frames;
         }

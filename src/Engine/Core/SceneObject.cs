@@ -15,8 +15,12 @@ public sealed class SceneObject
         World = world;
         Name = name;
         IsTemplate = isTemplate;
+        Serial = world.NextObjectSerial();
         Transform = new Transform(this);
     }
+
+    /// <summary>Tells objects apart by number (one world's objects never share one).</summary>
+    internal int Serial { get; }
 
     public World World { get; }
 

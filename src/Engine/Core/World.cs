@@ -19,6 +19,7 @@ public sealed class World
     private readonly List<Component> _components = new();
     // the transforms' pose stamps: one world's objects are touched by its main thread only
     private long _lastPoseStamp;
+    private int _lastObjectSerial;
     private readonly TypeIndex _byType = new();
 
     // the components that override each per-frame hook, in the order the world took them: most
@@ -91,6 +92,8 @@ public sealed class World
     public IReadOnlyList<SceneObject> Objects => _objects;
 
     internal long NextPoseStamp() => ++_lastPoseStamp;
+
+    internal int NextObjectSerial() => ++_lastObjectSerial;
 
     // ---- building ----
 

@@ -1,26 +1,28 @@
 namespace Zindleby.Engine;
 
 /// <summary>
-/// The colliders of one broad-phase cell, by slot, in a steady order: a collider that leaves
-/// leaves a hole, and the next one to come takes the hole freed last. Each collider keeps its
-/// place in every cell of its own, so leaving needs no search.
+/// The colliders of one broad-phase cell, in a steady order: a collider that leaves leaves a
+/// hole, and the next one to come takes the hole freed last. Each collider keeps its place in
+/// every cell of its own, so leaving needs no search. A member carries what the pair rules look
+/// at first, so most members are passed over without a look at the collider's own entry.
 /// </summary>
 internal sealed class CellMembers
 {
-    public const int Hole = -1;
-
-    private int[] _slots = new int[4];
+    private CellMember[] _members = new CellMember[4];
     private readonly Stack<int> _holes = new();
 
-    /// <summary>The used part: slots and holes.</summary>
-    public ReadOnlySpan<int> Slots => _slots.AsSpan(0, Length);
+    /// <summary>The used part: members and holes.</summary>
+    public ReadOnlySpan<CellMember> Members => _members.AsSpan(0, Length);
 
     public int Length { get; private set; }
 
+    /// <summary>The last group scan that read this cell.</summary>
+    public int Visit;
+
     public int Count => Length - _holes.Count;
 
-    /// <summary>Adds a slot; the place it took.</summary>
-    public int Add(int slot)
+    /// <summary>Adds a member; the place it took.</summary>
+    public int Add(in CellMember member)
     {
         int at;
         if (_holes.Count > 0)
@@ -29,19 +31,22 @@ internal sealed class CellMembers
         }
         else
         {
-            if (Length == _slots.Length)
+            if (Length == _members.Length)
             {
-                Array.Resize(ref _slots, Length * 2);
+                Array.Resize(ref _members, Length * 2);
             }
             at = Length++;
         }
-        _slots[at] = slot;
+        _members[at] = member;
         return at;
     }
 
+    /// <summary>A member whose body or trigger flag changed while it stayed.</summary>
+    public void Set(int at, in CellMember member) => _members[at] = member;
+
     public void RemoveAt(int at)
     {
-        _slots[at] = Hole;
+        _members[at] = CellMember.Hole;
         _holes.Push(at);
     }
 

@@ -4,9 +4,11 @@ namespace Zindleby.Engine;
 
 /// <summary>
 /// Trigger detection, every fixed step. A pair is tested when one side is a trigger and one side
-/// moves as a body, unless both move with the same body (its own colliders and what it carries). Bodies look up their neighbours in a uniform grid over the floor; enter, stay
-/// and exit come from the difference between last step's overlapping pairs and this step's, so a
-/// side that is destroyed, deactivated or disabled leaves with one exit call.
+/// moves as a body, unless both move with the same body (its own colliders and what it carries).
+/// Bodies look up their neighbours in a uniform grid over the floor; enter, stay and exit come
+/// from the difference between last step's overlapping pairs and this step's, so a side that is
+/// destroyed, deactivated or disabled leaves with one exit call. The calls of a step come in the
+/// order the colliders were added, however the pairs were found.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -30,6 +32,13 @@ public sealed class PhysicsWorld
     // colliders to look at in the next step: the rest keep their shape, cells and activity
     private readonly List<Collider> _touched = new();
     private bool _membershipChanged;
+    // bodies that move with the same body are scanned as one group; made again when a body came,
+    // went, grew large or changed the body it moves with
+    private readonly List<List<int>> _groups = new();
+    private readonly Dictionary<SceneObject, List<int>> _groupOf = new();
+    private readonly Stack<List<int>> _spareGroups = new();
+    private bool _groupsChanged = true;
+    private int _visit;
     private readonly List<Collider> _staticSolids = new();
     private int _staticSolidsVersion = -1;
     private Entry[] _entries = new Entry[64];
@@ -159,40 +168,39 @@ public sealed class PhysicsWorld
         _step++;
         NarrowTests = 0;
         _tested.Clear();
-        foreach (int bi in _bodies)
+        if (_useGrid)
         {
-            ref var body = ref _entries[bi];
-            if (!_useGrid || body.Large)
+            if (_groupsChanged)
+            {
+                MakeGroups();
+            }
+            foreach (int bi in _bodies)
+            {
+                if (_entries[bi].Large)
+                {
+                    foreach (int j in _active)
+                    {
+                        ConsiderPair(bi, j);
+                    }
+                    continue;
+                }
+                foreach (int other in _large)
+                {
+                    ConsiderPair(bi, other);
+                }
+            }
+            foreach (var group in _groups)
+            {
+                ScanCells(group);
+            }
+        }
+        else
+        {
+            foreach (int bi in _bodies)
             {
                 foreach (int j in _active)
                 {
-                    ConsiderPair(bi, j, viaCell: false);
-                }
-                continue;
-            }
-            foreach (int other in _large)
-            {
-                ConsiderPair(bi, other, viaCell: false);
-            }
-            var lists = body.Lists!;
-            int k = 0;
-            for (int x = body.X0; x <= body.X1; x++)
-            {
-                for (int z = body.Z0; z <= body.Z1; z++)
-                {
-                    foreach (int j in lists[k++].Slots)
-                    {
-                        if (j == CellMembers.Hole)
-                        {
-                            continue;
-                        }
-                        ref var other = ref _entries[j];
-                        // a pair sharing several cells is taken in the first of them only
-                        if (x == Math.Max(body.X0, other.X0) && z == Math.Max(body.Z0, other.Z0))
-                        {
-                            ConsiderPair(bi, j, viaCell: true);
-                        }
-                    }
+                    ConsiderPair(bi, j);
                 }
             }
         }
@@ -200,10 +208,89 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Each pair is tested once: two bodies from the one that comes first, a pair met in the
-    /// grid in its first shared cell, and only pairs with a large collider through the set.
+    /// The bodies that move together (a carrier and its stack, or a walker alone) against the
+    /// members of their cells, none of them large. Each cell is read once for the whole group, and
+    /// the group's own members, most of what a carrier's cells hold, are passed over at once.
     /// </summary>
-    private void ConsiderPair(int bi, int j, bool viaCell)
+    private void ScanCells(List<int> group)
+    {
+        var entries = _entries;
+        int owner = entries[group[0]].Owner!.Serial;
+        int visit = ++_visit;
+        foreach (int gi in group)
+        {
+            ref var g = ref entries[gi];
+            var lists = g.Lists!;
+            int k = 0;
+            for (int x = g.X0; x <= g.X1; x++)
+            {
+                for (int z = g.Z0; z <= g.Z1; z++)
+                {
+                    var cell = lists[k++];
+                    if (cell.Visit == visit)
+                    {
+                        continue;
+                    }
+                    cell.Visit = visit;
+                    foreach (ref readonly var m in cell.Members)
+                    {
+                        // a body of another group is met by the group that owns the lower serial
+                        if (m.Slot < 0 || m.Owner == owner || (m.Body && m.Owner < owner))
+                        {
+                            continue;
+                        }
+                        ref var other = ref entries[m.Slot];
+                        foreach (int bi in group)
+                        {
+                            ref var b = ref entries[bi];
+                            // a pair sharing several cells is taken in the first of them only
+                            if ((b.Trigger || m.Trigger)
+                                && x == Math.Max(b.X0, other.X0) && z == Math.Max(b.Z0, other.Z0)
+                                && x <= b.X1 && z <= b.Z1)
+                            {
+                                TestPair(bi, m.Slot);
+                            }
+                        }
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>The bodies that are not large, by the body they move with, in the order they came.</summary>
+    private void MakeGroups()
+    {
+        _groupsChanged = false;
+        foreach (var g in _groups)
+        {
+            g.Clear();
+            _spareGroups.Push(g);
+        }
+        _groups.Clear();
+        _groupOf.Clear();
+        foreach (int bi in _bodies)
+        {
+            ref var e = ref _entries[bi];
+            if (e.Large)
+            {
+                continue;
+            }
+            if (!_groupOf.TryGetValue(e.Owner!, out var group))
+            {
+                group = _spareGroups.Count > 0 ? _spareGroups.Pop() : new List<int>();
+                _groupOf[e.Owner!] = group;
+                _groups.Add(group);
+            }
+            group.Add(bi);
+        }
+    }
+
+    /// <summary>
+    /// A body against one collider, outside the cells: every collider when the grid is off or
+    /// the body is large, the large colliders otherwise. Each pair is tested once: two bodies from
+    /// the one with the lower slot, a pair with a large side and two bodies through the set.
+    /// </summary>
+    private void ConsiderPair(int bi, int j)
     {
         if (j == bi)
         {
@@ -222,7 +309,7 @@ public sealed class PhysicsWorld
             return;
         }
         // a pair with a large side can be met twice only when both sides are bodies
-        if (!viaCell && (a.Large || b.Large) && b.Body && !_tested.Add(Key(a.Collider!, b.Collider!)))
+        if ((a.Large || b.Large) && b.Body && !_tested.Add(Key(a.Collider!, b.Collider!)))
         {
             return;
         }
@@ -267,6 +354,7 @@ public sealed class PhysicsWorld
                 continue;
             }
             bool moved = c.ShapeVersion != e.ShapeVersion;
+            bool flagsChanged = e.Body != c.CachedHasBody || !ReferenceEquals(e.Owner, c.CachedBody) || e.Trigger != c.IsTrigger;
             e.ShapeVersion = c.ShapeVersion;
             e.Shape = c.CachedShape;
             membership |= !e.Active || e.Body != c.CachedHasBody;
@@ -284,14 +372,28 @@ public sealed class PhysicsWorld
                     e.Z0 = z0;
                     e.X1 = x1;
                     e.Z1 = z1;
-                    e.Large = (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider;
+                    bool large = (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider;
+                    _groupsChanged |= flagsChanged || large != e.Large;
+                    e.Large = large;
                     Bin(slot);
+                    continue;
+                }
+            }
+            _groupsChanged |= flagsChanged;
+            if (flagsChanged && e.Binned && !e.Large)
+            {
+                // picked up or put down in the same cells: the members say so, in the same places
+                var member = Member(slot);
+                for (int n = 0; n < e.CellCount; n++)
+                {
+                    e.Lists![n].Set(e.Places![n], member);
                 }
             }
         }
         _touched.Clear();
         if (membership)
         {
+            _groupsChanged = true;
             // in the order the colliders came, as the pairs and their calls follow it
             _bodies.Clear();
             _active.Clear();
@@ -333,6 +435,8 @@ public sealed class PhysicsWorld
         // the cells and this collider's place in each are kept with the entry: the pair loop and
         // the next unbin need no look-up, and leaving a cell of a pile of goods needs no search
         int count = (e.X1 - e.X0 + 1) * (e.Z1 - e.Z0 + 1);
+        e.CellCount = count;
+        var member = Member(slot);
         if (e.Lists is null || e.Lists.Length < count)
         {
             e.Lists = new CellMembers[count];
@@ -349,10 +453,16 @@ public sealed class PhysicsWorld
                     list = _spareSets.Count > 0 ? _spareSets.Pop() : new CellMembers();
                     _cells[k] = list;
                 }
-                e.Places![n] = list.Add(slot);
+                e.Places![n] = list.Add(member);
                 e.Lists[n++] = list;
             }
         }
+    }
+
+    private CellMember Member(int slot)
+    {
+        ref var e = ref _entries[slot];
+        return new CellMember(slot, e.Object!.Serial, e.Owner?.Serial ?? 0, e.Trigger, e.Body);
     }
 
     private void Unbin(int slot)
@@ -422,8 +532,8 @@ public sealed class PhysicsWorld
         {
             index = NewPair();
             _pairs[index] = ca.Id < cb.Id
-                ? new PairRecord { A = ca, B = cb, Since = _step }
-                : new PairRecord { A = cb, B = ca, Since = _step };
+                ? new PairRecord { A = ca, B = cb, Key = key, Since = _step }
+                : new PairRecord { A = cb, B = ca, Key = key, Since = _step };
         }
         ref var p = ref _pairs[index];
         if (p.Seen == _step)
@@ -449,7 +559,9 @@ public sealed class PhysicsWorld
 
     private void Dispatch()
     {
-        // this step's pairs in the order found, then last step's that are gone, in theirs
+        // this step's pairs, then last step's that are gone, each in the order the colliders came:
+        // the calls do not depend on where in the grid a pair was found
+        SortByKey(_current);
         _calls.Clear();
         foreach (int i in _current)
         {
@@ -462,7 +574,7 @@ public sealed class PhysicsWorld
             if (p.Seen != _step)
             {
                 _calls.Add(new Call(p.A!, p.B!, CallKind.Exit));
-                _pairIndex.Remove(Key(p.A!, p.B!));
+                _pairIndex.Remove(p.Key);
                 p = default;
                 _freePairs.Push(i);
             }
@@ -527,6 +639,24 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>An insertion sort: a step finds a few dozen pairs, mostly in last step's order.</summary>
+    private void SortByKey(List<int> pairs)
+    {
+        var span = CollectionsMarshal.AsSpan(pairs);
+        for (int i = 1; i < span.Length; i++)
+        {
+            int index = span[i];
+            long key = _pairs[index].Key;
+            int j = i - 1;
+            while (j >= 0 && _pairs[span[j]].Key > key)
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+            span[j + 1] = index;
+        }
+    }
+
     private void Cells(in WorldShape s, out int x0, out int z0, out int x1, out int z1)
     {
         float inv = 1f / _cellSize;
@@ -556,6 +686,7 @@ public sealed class PhysicsWorld
         public int ShapeVersion;
         public CellMembers[]? Lists;
         public int[]? Places;
+        public int CellCount;
         public int X0;
         public int Z0;
         public int X1;
@@ -573,6 +704,7 @@ public sealed class PhysicsWorld
     {
         public Collider? A;
         public Collider? B;
+        public long Key;
         public int Since;
         public int Seen;
     }
