@@ -1,58 +1,66 @@
+using System.Runtime.CompilerServices;
+
 namespace Zindleby.Engine;
 
 /// <summary>
-/// The colliders of one broad-phase cell, in a steady order: a collider that leaves leaves a
-/// hole, and the next one to come takes the hole freed last. Each collider keeps its place in
-/// every cell of its own, so leaving needs no search. A member carries what the pair rules look
-/// at first, so most members are passed over without a look at the collider's own entry.
+/// The colliders of one broad-phase cell. A collider that leaves hands its place to the last
+/// member, so the members stay packed; each collider keeps its place in every cell of its own,
+/// so leaving needs no search. A member carries what the pair rules look at first, so most
+/// members are passed over without a look at the collider's own entry.
 /// </summary>
 internal sealed class CellMembers
 {
-    private CellMember[] _members = new CellMember[4];
-    private readonly Stack<int> _holes = new();
+    private const int Inline = 8;
 
-    /// <summary>The used part: members and holes.</summary>
-    public ReadOnlySpan<CellMember> Members => _members.AsSpan(0, Length);
+    // most cells hold a few colliders: kept in the object itself, a step reading a cell misses
+    // the cache once rather than twice
+    private InlineMembers _inline;
+    private CellMember[]? _more;
 
-    public int Length { get; private set; }
+    public ReadOnlySpan<CellMember> Members => Store[..Count];
+
+    public int Count { get; private set; }
 
     /// <summary>The last group scan that read this cell.</summary>
     public int Visit;
 
-    public int Count => Length - _holes.Count;
+    private Span<CellMember> Store => _more is null ? _inline : _more;
 
     /// <summary>Adds a member; the place it took.</summary>
     public int Add(in CellMember member)
     {
-        int at;
-        if (_holes.Count > 0)
+        if (Count == Store.Length)
         {
-            at = _holes.Pop();
+            var more = new CellMember[Count * 2];
+            Store.CopyTo(more);
+            _more = more;
         }
-        else
-        {
-            if (Length == _members.Length)
-            {
-                Array.Resize(ref _members, Length * 2);
-            }
-            at = Length++;
-        }
-        _members[at] = member;
-        return at;
+        Store[Count] = member;
+        return Count++;
     }
 
     /// <summary>A member whose body or trigger flag changed while it stayed.</summary>
-    public void Set(int at, in CellMember member) => _members[at] = member;
+    public void Set(int at, in CellMember member) => Store[at] = member;
 
-    public void RemoveAt(int at)
+    /// <summary>Takes out the member at a place; the last member moves into it, and is given back.</summary>
+    public bool RemoveAt(int at, out CellMember moved)
     {
-        _members[at] = CellMember.Hole;
-        _holes.Push(at);
+        int last = --Count;
+        if (at == last)
+        {
+            moved = default;
+            return false;
+        }
+        moved = Store[last];
+        Store[at] = moved;
+        return true;
     }
 
-    public void Clear()
+    public void Clear() => Count = 0;
+
+    [InlineArray(Inline)]
+    private struct InlineMembers
     {
-        Length = 0;
-        _holes.Clear();
+        private CellMember _first;
     }
 }

@@ -35,6 +35,7 @@ public sealed class PhysicsWorld
     // bodies that move with the same body are scanned as one group; made again when a body came,
     // went, grew large or changed the body it moves with
     private readonly List<List<int>> _groups = new();
+    private readonly List<int> _groupOwners = new();
     private readonly Dictionary<SceneObject, List<int>> _groupOf = new();
     private readonly Stack<List<int>> _spareGroups = new();
     private bool _groupsChanged = true;
@@ -189,9 +190,9 @@ public sealed class PhysicsWorld
                     ConsiderPair(bi, other);
                 }
             }
-            foreach (var group in _groups)
+            for (int i = 0; i < _groups.Count; i++)
             {
-                ScanCells(group);
+                ScanCells(_groups[i], _groupOwners[i]);
             }
         }
         else
@@ -212,10 +213,9 @@ public sealed class PhysicsWorld
     /// members of their cells, none of them large. Each cell is read once for the whole group, and
     /// the group's own members, most of what a carrier's cells hold, are passed over at once.
     /// </summary>
-    private void ScanCells(List<int> group)
+    private void ScanCells(List<int> group, int owner)
     {
         var entries = _entries;
-        int owner = entries[group[0]].Owner!.Serial;
         int visit = ++_visit;
         foreach (int gi in group)
         {
@@ -235,7 +235,7 @@ public sealed class PhysicsWorld
                     foreach (ref readonly var m in cell.Members)
                     {
                         // a body of another group is met by the group that owns the lower serial
-                        if (m.Slot < 0 || m.Owner == owner || (m.Body && m.Owner < owner))
+                        if (m.Owner == owner || (m.Body && m.Owner < owner))
                         {
                             continue;
                         }
@@ -267,6 +267,7 @@ public sealed class PhysicsWorld
             _spareGroups.Push(g);
         }
         _groups.Clear();
+        _groupOwners.Clear();
         _groupOf.Clear();
         foreach (int bi in _bodies)
         {
@@ -280,6 +281,7 @@ public sealed class PhysicsWorld
                 group = _spareGroups.Count > 0 ? _spareGroups.Pop() : new List<int>();
                 _groupOf[e.Owner!] = group;
                 _groups.Add(group);
+                _groupOwners.Add(e.Owner!.Serial);
             }
             group.Add(bi);
         }
@@ -383,10 +385,9 @@ public sealed class PhysicsWorld
             if (flagsChanged && e.Binned && !e.Large)
             {
                 // picked up or put down in the same cells: the members say so, in the same places
-                var member = Member(slot);
                 for (int n = 0; n < e.CellCount; n++)
                 {
-                    e.Lists![n].Set(e.Places![n], member);
+                    e.Lists![n].Set(e.Places![n], Member(slot, n));
                 }
             }
         }
@@ -436,7 +437,6 @@ public sealed class PhysicsWorld
         // the next unbin need no look-up, and leaving a cell of a pile of goods needs no search
         int count = (e.X1 - e.X0 + 1) * (e.Z1 - e.Z0 + 1);
         e.CellCount = count;
-        var member = Member(slot);
         if (e.Lists is null || e.Lists.Length < count)
         {
             e.Lists = new CellMembers[count];
@@ -453,16 +453,16 @@ public sealed class PhysicsWorld
                     list = _spareSets.Count > 0 ? _spareSets.Pop() : new CellMembers();
                     _cells[k] = list;
                 }
-                e.Places![n] = list.Add(member);
+                e.Places![n] = list.Add(Member(slot, n));
                 e.Lists[n++] = list;
             }
         }
     }
 
-    private CellMember Member(int slot)
+    private CellMember Member(int slot, int cell)
     {
         ref var e = ref _entries[slot];
-        return new CellMember(slot, e.Object!.Serial, e.Owner?.Serial ?? 0, e.Trigger, e.Body);
+        return new CellMember(slot, cell, e.Object!.Serial, e.Owner?.Serial ?? 0, e.Trigger, e.Body);
     }
 
     private void Unbin(int slot)
@@ -484,7 +484,11 @@ public sealed class PhysicsWorld
             for (int z = e.Z0; z <= e.Z1; z++)
             {
                 var set = e.Lists![n];
-                set.RemoveAt(e.Places![n++]);
+                int at = e.Places![n++];
+                if (set.RemoveAt(at, out var moved))
+                {
+                    _entries[moved.Slot].Places![moved.Cell] = at;
+                }
                 if (set.Count == 0)
                 {
                     _cells.Remove(CellKey(x, z));
