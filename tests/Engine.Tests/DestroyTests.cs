@@ -176,5 +176,47 @@ public class DestroyTests
             Assert.False(transform.Alive());
             Assert.Null(item.GetComponent<Probe>());
         }
+
+        /// <summary>
+        /// A few goes a frame, more than the world sweeps at once over a few frames: the survivors
+        /// keep getting their calls in the order they came, and nothing gone is called or found.
+        /// </summary>
+        [Fact]
+        public void ManyGoingOverFramesLeaveTheOthersInOrder()
+        {
+            var world = new World();
+            var log = CallLog.For(world);
+            var rng = new Random(5);
+            var alive = new List<SceneObject>();
+            for (int i = 0; i < 300; i++)
+            {
+                var o = world.CreateObject($"p{i}");
+                o.AddComponent<Probe>();
+                alive.Add(o);
+            }
+            world.Step(WorldSteps.Frame);
+
+            for (int frame = 0; frame < 12; frame++)
+            {
+                foreach (var victim in alive.Where(_ => rng.Next(12) == 0).ToList())
+                {
+                    world.Destroy(victim);
+                    alive.Remove(victim);
+                }
+                world.EndFrame();
+                if (frame % 4 == 0)
+                {
+                    var o = world.CreateObject($"new{frame}");
+                    o.AddComponent<Probe>();
+                    alive.Add(o);
+                }
+                log.Clear();
+                world.Step(WorldSteps.Frame);
+
+                var updated = log.Calls.Where(c => c.EndsWith(".Update", StringComparison.Ordinal)).Select(c => c[..^".Update".Length]);
+                Assert.Equal(alive.Select(o => o.Name), updated);
+                Assert.Equal(alive.Count, world.FindObjectsOfType<Probe>().Count);
+            }
+        }
     }
 }

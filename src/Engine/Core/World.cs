@@ -37,6 +37,11 @@ public sealed class World
     private int _buildDepth;
     private bool _reloadRequested;
     private bool _destroyedSinceCompact;
+    // Destroyed components leave the world's own lists in batches: every loop over them passes a
+    // destroyed one by, and a sweep reads every component of a grown store (thousands) each time
+    // a sold item goes.
+    private const int ComponentSweepBatch = 64;
+    private int _retiredSinceSweep;
     private Action<World>? _sceneBuilder;
 
     public World(int seed = 0, GameLog? log = null, PersistentStore? store = null)
@@ -458,6 +463,7 @@ public sealed class World
     private void Retire(Component c)
     {
         _destroyedSinceCompact = true;
+        _retiredSinceSweep++;
         c.Transform.LinksChanged();
         if (c.Live)
         {
@@ -478,7 +484,7 @@ public sealed class World
         }
     }
 
-    private void Compact()
+    private void Compact(bool everything = false)
     {
         // most frames destroy nothing: the sweep over every list is skipped then
         if (!_destroyedSinceCompact)
@@ -486,11 +492,15 @@ public sealed class World
             return;
         }
         _destroyedSinceCompact = false;
-        _components.RemoveAll(c => c.IsDestroyed);
-        _byType.RemoveDestroyed();
-        _fixedUpdaters.RemoveAll(c => c.IsDestroyed);
-        _updaters.RemoveAll(c => c.IsDestroyed);
-        _lateUpdaters.RemoveAll(c => c.IsDestroyed);
+        if (everything || _retiredSinceSweep >= ComponentSweepBatch)
+        {
+            _retiredSinceSweep = 0;
+            _components.RemoveAll(c => c.IsDestroyed);
+            _byType.RemoveDestroyed();
+            _fixedUpdaters.RemoveAll(c => c.IsDestroyed);
+            _updaters.RemoveAll(c => c.IsDestroyed);
+            _lateUpdaters.RemoveAll(c => c.IsDestroyed);
+        }
         _objects.RemoveAll(o => o.IsDestroyed);
         Physics.Compact();
         Navigation.Compact();
@@ -563,7 +573,7 @@ public sealed class World
                 DestroyImmediate(o);
             }
         }
-        Compact();
+        Compact(everything: true);
         LoadScene(_sceneBuilder!);
     }
 
