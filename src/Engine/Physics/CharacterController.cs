@@ -14,6 +14,9 @@ public sealed class CharacterController : UprightCapsule, IBody
     /// </summary>
     private const float Skin = 0.01f;
 
+    /// <summary>A shape this far clear of the capsule in the plane cannot push it, round-off and all.</summary>
+    private const float Clear = 1e-3f;
+
     public float FloorHeight { get; set; }
 
     public bool IsGrounded { get; private set; }
@@ -57,20 +60,23 @@ public sealed class CharacterController : UprightCapsule, IBody
         float r = Radius * MathF.Max(MathF.Abs(Transform.LossyScale.X), MathF.Abs(Transform.LossyScale.Z));
         float y0 = pos.Y + Center.Y - Height * 0.5f;
         float y1 = pos.Y + Center.Y + Height * 0.5f;
-        var solids = World.Physics.StaticSolids;
+        var solids = World.Physics.StaticSolidShapes;
         for (int pass = 0; pass < 4; pass++)
         {
             bool moved = false;
             // characters are bodies, so neither this one nor any other is among the solids
-            foreach (var col in solids)
+            foreach (ref readonly var s in solids)
             {
-                var s = col.CurrentShape;
                 if (s.Max.Y <= y0 + Skin || s.Min.Y >= y1 - Skin)
                 {
                     continue;
                 }
                 float cx = pos.X + Center.X;
                 float cz = pos.Z + Center.Z;
+                if (cx + r + Clear < s.Min.X || cx - r - Clear > s.Max.X || cz + r + Clear < s.Min.Z || cz - r - Clear > s.Max.Z)
+                {
+                    continue;
+                }
                 Vector2 push;
                 if (s.IsBox)
                 {

@@ -116,6 +116,10 @@ public abstract class Collider : Component
     internal void MarkForStep()
     {
         Changed = true;
+        if (!IsTrigger && !_hasBody && Slot >= 0)
+        {
+            World.Physics.SolidMayHaveMoved();
+        }
         Touch();
     }
 

@@ -19,7 +19,13 @@ public sealed class PhysicsWorld
     private const int CellLimit = 1 << 20;
 
     private readonly List<Collider> _colliders = new();
-    private readonly Dictionary<long, CellMembers> _cells = new();
+    // Cells near the origin (96 m by 96 m of floor at the default size) are found by index, those
+    // beyond through the map: a look-up of the map costs more than the rest of a binning. The
+    // array stays under the size the runtime keeps apart as a large object.
+    private const int DenseHalf = 48;
+    private const int DenseSide = 2 * DenseHalf;
+    private readonly CellMembers?[] _dense = new CellMembers?[DenseSide * DenseSide];
+    private readonly Dictionary<long, CellMembers?> _cells = new();
     // a cell's members go when its last collider leaves, so the map holds the occupied cells only,
     // not every cell a walker ever crossed (thousands on a big floor, and slow to look up)
     private readonly Stack<CellMembers> _spareSets = new();
@@ -42,6 +48,8 @@ public sealed class PhysicsWorld
     private int _visit;
     private readonly List<Collider> _staticSolids = new();
     private int _staticSolidsVersion = -1;
+    private WorldShape[] _solidShapes = [];
+    private bool _solidShapesStale = true;
     private Entry[] _entries = new Entry[64];
     private int _slotCount;
     private float _cellSize = 1f;
@@ -124,10 +132,43 @@ public sealed class PhysicsWorld
                     }
                 }
                 _staticSolidsVersion = SolidsVersion;
+                _solidShapesStale = true;
             }
             return _staticSolids;
         }
     }
+
+    /// <summary>
+    /// The static solids' shapes side by side, in their order, taken again only after one of them
+    /// may have moved: a character's move reads them all, most of them far away.
+    /// </summary>
+    internal ReadOnlySpan<WorldShape> StaticSolidShapes
+    {
+        get
+        {
+            var solids = StaticSolids;
+            if (_solidShapesStale)
+            {
+                if (_solidShapes.Length < solids.Count)
+                {
+                    _solidShapes = new WorldShape[solids.Count * 2];
+                }
+                // one marked since the last step may move again unseen (a transform marks its
+                // colliders once a step): taken again at every read until the step has looked
+                bool marked = false;
+                for (int i = 0; i < solids.Count; i++)
+                {
+                    _solidShapes[i] = solids[i].CurrentShape;
+                    marked |= solids[i].Changed;
+                }
+                _solidShapesStale = marked;
+            }
+            return _solidShapes.AsSpan(0, solids.Count);
+        }
+    }
+
+    /// <summary>A collider that may be a static solid was moved or resized.</summary>
+    internal void SolidMayHaveMoved() => _solidShapesStale = true;
 
     internal void Add(Collider c)
     {
@@ -447,16 +488,36 @@ public sealed class PhysicsWorld
         {
             for (int z = e.Z0; z <= e.Z1; z++)
             {
-                long k = CellKey(x, z);
-                if (!_cells.TryGetValue(k, out var list))
-                {
-                    list = _spareSets.Count > 0 ? _spareSets.Pop() : new CellMembers();
-                    _cells[k] = list;
-                }
+                ref var list = ref CellAt(x, z);
+                list ??= _spareSets.Count > 0 ? _spareSets.Pop() : new CellMembers();
                 e.Places![n] = list.Add(Member(slot, n));
                 e.Lists[n++] = list;
             }
         }
+    }
+
+    /// <summary>The place of a cell's members, none yet if null.</summary>
+    private ref CellMembers? CellAt(int x, int z)
+    {
+        uint dx = (uint)(x + DenseHalf);
+        uint dz = (uint)(z + DenseHalf);
+        if (dx < DenseSide && dz < DenseSide)
+        {
+            return ref _dense[(dz * DenseSide) + dx];
+        }
+        return ref CollectionsMarshal.GetValueRefOrAddDefault(_cells, CellKey(x, z), out _);
+    }
+
+    private bool RemoveDense(int x, int z)
+    {
+        uint dx = (uint)(x + DenseHalf);
+        uint dz = (uint)(z + DenseHalf);
+        if (dx < DenseSide && dz < DenseSide)
+        {
+            _dense[(dz * DenseSide) + dx] = null;
+            return true;
+        }
+        return false;
     }
 
     private CellMember Member(int slot, int cell)
@@ -491,7 +552,10 @@ public sealed class PhysicsWorld
                 }
                 if (set.Count == 0)
                 {
-                    _cells.Remove(CellKey(x, z));
+                    if (!RemoveDense(x, z))
+                    {
+                        _cells.Remove(CellKey(x, z));
+                    }
                     set.Clear();
                     _spareSets.Push(set);
                 }
@@ -503,6 +567,7 @@ public sealed class PhysicsWorld
     private void ClearGrid()
     {
         _cells.Clear();
+        Array.Clear(_dense);
         _large.Clear();
         for (int i = 0; i < _slotCount; i++)
         {
