@@ -257,15 +257,23 @@ public sealed class PhysicsWorld
     private void ScanCells(List<int> group, int owner)
     {
         var entries = _entries;
-        int visit = ++_visit;
-        foreach (int gi in group)
+        var slots = CollectionsMarshal.AsSpan(group);
+        // the group's cell ranges side by side: every member of its cells is held against them
+        Span<CellRange> ranges = slots.Length <= 64 ? stackalloc CellRange[slots.Length] : new CellRange[slots.Length];
+        for (int i = 0; i < slots.Length; i++)
         {
-            ref var g = ref entries[gi];
-            var lists = g.Lists!;
+            ref var e = ref entries[slots[i]];
+            ranges[i] = new CellRange(e.X0, e.Z0, e.X1, e.Z1, e.Trigger);
+        }
+        int visit = ++_visit;
+        for (int gi = 0; gi < slots.Length; gi++)
+        {
+            var lists = entries[slots[gi]].Lists!;
+            var range = ranges[gi];
             int k = 0;
-            for (int x = g.X0; x <= g.X1; x++)
+            for (int x = range.X0; x <= range.X1; x++)
             {
-                for (int z = g.Z0; z <= g.Z1; z++)
+                for (int z = range.Z0; z <= range.Z1; z++)
                 {
                     var cell = lists[k++];
                     if (cell.Visit == visit)
@@ -280,16 +288,15 @@ public sealed class PhysicsWorld
                         {
                             continue;
                         }
-                        ref var other = ref entries[m.Slot];
-                        foreach (int bi in group)
+                        for (int bi = 0; bi < ranges.Length; bi++)
                         {
-                            ref var b = ref entries[bi];
+                            ref readonly var b = ref ranges[bi];
                             // a pair sharing several cells is taken in the first of them only
                             if ((b.Trigger || m.Trigger)
-                                && x == Math.Max(b.X0, other.X0) && z == Math.Max(b.Z0, other.Z0)
+                                && x == Math.Max(b.X0, m.X0) && z == Math.Max(b.Z0, m.Z0)
                                 && x <= b.X1 && z <= b.Z1)
                             {
-                                TestPair(bi, m.Slot);
+                                TestPair(slots[bi], m.Slot);
                             }
                         }
                     }
@@ -523,7 +530,7 @@ public sealed class PhysicsWorld
     private CellMember Member(int slot, int cell)
     {
         ref var e = ref _entries[slot];
-        return new CellMember(slot, cell, e.Object!.Serial, e.Owner?.Serial ?? 0, e.Trigger, e.Body);
+        return new CellMember(slot, cell, e.X0, e.Z0, e.Object!.Serial, e.Owner?.Serial ?? 0, e.Trigger, e.Body);
     }
 
     private void Unbin(int slot)
@@ -777,6 +784,8 @@ public sealed class PhysicsWorld
         public int Since;
         public int Seen;
     }
+
+    private readonly record struct CellRange(int X0, int Z0, int X1, int Z1, bool Trigger);
 
     private readonly record struct Call(Collider A, Collider B, CallKind Kind);
 }
