@@ -510,15 +510,19 @@ public class TriggerTests
             var frames = new List<List<string>>();
             for (int f = 0; f < 60; f++)
             {
-                foreach (var t in movers)
+                // some stand still for a while, beside others that move, come and go
+                foreach (var t in movers.Where(_ => rng.Next(3) == 0))
                 {
                     t.Position += new Vector3(R(-0.6f, 0.6f), 0, R(-0.6f, 0.6f));
                 }
-                foreach (var t in carriers)
+                foreach (var t in carriers.Where(_ => rng.Next(3) == 0))
                 {
                     t.Position += new Vector3(R(-0.8f, 0.8f), 0, R(-0.8f, 0.8f));
                 }
-                Change(world, rng, colliders, carriers, ref made);
+                if (rng.Next(2) == 0)
+                {
+                    Change(world, rng, colliders, carriers, ref made);
+                }
                 log.Clear();
                 world.Step(WorldSteps.Frame);
                 frames.Add(log.Calls.Where(c => !c.EndsWith("Update", StringComparison.Ordinal)).ToList());

@@ -24,6 +24,9 @@ internal sealed class CellMembers
     /// <summary>The last group scan that read this cell.</summary>
     public int Visit;
 
+    /// <summary>The step for which a member last came, went, moved or changed.</summary>
+    public int ChangedFor;
+
     private Span<CellMember> Store => _more is null ? _inline : _more;
 
     /// <summary>Adds a member; the place it took.</summary>

@@ -42,6 +42,10 @@ public sealed class PhysicsWorld
     // went, grew large or changed the body it moves with
     private readonly List<List<int>> _groups = new();
     private readonly List<int> _groupOwners = new();
+    // the pairs each group found at its last scan (a group none of whose cells changed is not
+    // scanned again), and the list the scan under way adds to
+    private readonly List<List<int>> _groupFound = new();
+    private List<int>? _foundBy;
     private readonly Dictionary<SceneObject, List<int>> _groupOf = new();
     private readonly Stack<List<int>> _spareGroups = new();
     private bool _groupsChanged = true;
@@ -212,7 +216,8 @@ public sealed class PhysicsWorld
         _tested.Clear();
         if (_useGrid)
         {
-            if (_groupsChanged)
+            bool fresh = _groupsChanged;
+            if (fresh)
             {
                 MakeGroups();
             }
@@ -233,7 +238,21 @@ public sealed class PhysicsWorld
             }
             for (int i = 0; i < _groups.Count; i++)
             {
+                var found = _groupFound[i];
+                if (!fresh && Still(_groups[i]))
+                {
+                    // nothing in its cells changed since the last step: the same pairs again
+                    foreach (int index in found)
+                    {
+                        _pairs[index].Seen = _step;
+                        _current.Add(index);
+                    }
+                    continue;
+                }
+                found.Clear();
+                _foundBy = found;
                 ScanCells(_groups[i], _groupOwners[i]);
+                _foundBy = null;
             }
         }
         else
@@ -305,6 +324,28 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>Whether no member of the group, and nothing in any of their cells, was touched for this step.</summary>
+    private bool Still(List<int> group)
+    {
+        foreach (int gi in group)
+        {
+            ref var g = ref _entries[gi];
+            if (g.TouchedFor == _step)
+            {
+                return false;
+            }
+            var lists = g.Lists!;
+            for (int n = 0; n < g.CellCount; n++)
+            {
+                if (lists[n].ChangedFor == _step)
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
+    }
+
     /// <summary>The bodies that are not large, by the body they move with, in the order they came.</summary>
     private void MakeGroups()
     {
@@ -314,7 +355,13 @@ public sealed class PhysicsWorld
             g.Clear();
             _spareGroups.Push(g);
         }
+        foreach (var f in _groupFound)
+        {
+            f.Clear();
+            _spareGroups.Push(f);
+        }
         _groups.Clear();
+        _groupFound.Clear();
         _groupOwners.Clear();
         _groupOf.Clear();
         foreach (int bi in _bodies)
@@ -329,6 +376,7 @@ public sealed class PhysicsWorld
                 group = _spareGroups.Count > 0 ? _spareGroups.Pop() : new List<int>();
                 _groupOf[e.Owner!] = group;
                 _groups.Add(group);
+                _groupFound.Add(_spareGroups.Count > 0 ? _spareGroups.Pop() : new List<int>());
                 _groupOwners.Add(e.Owner!.Serial);
             }
             group.Add(bi);
@@ -376,6 +424,7 @@ public sealed class PhysicsWorld
     {
         bool membership = _membershipChanged;
         _membershipChanged = false;
+        int next = _step + 1;
         foreach (var c in _touched)
         {
             c.Queued = false;
@@ -386,6 +435,8 @@ public sealed class PhysicsWorld
                 continue;
             }
             ref var e = ref _entries[slot];
+            e.TouchedFor = next;
+            MarkCells(ref e, next);
             bool active = false;
             if (!c.IsDestroyed && c.Enabled)
             {
@@ -498,6 +549,7 @@ public sealed class PhysicsWorld
                 ref var list = ref CellAt(x, z);
                 list ??= _spareSets.Count > 0 ? _spareSets.Pop() : new CellMembers();
                 e.Places![n] = list.Add(Member(slot, n));
+                list.ChangedFor = _step + 1;
                 e.Lists[n++] = list;
             }
         }
@@ -525,6 +577,20 @@ public sealed class PhysicsWorld
             return true;
         }
         return false;
+    }
+
+    /// <summary>Tells the scan of the coming step that these cells changed (a member came, went, moved or changed).</summary>
+    private static void MarkCells(ref Entry e, int step)
+    {
+        if (!e.Binned || e.Large)
+        {
+            return;
+        }
+        var lists = e.Lists!;
+        for (int n = 0; n < e.CellCount; n++)
+        {
+            lists[n].ChangedFor = step;
+        }
     }
 
     private CellMember Member(int slot, int cell)
@@ -618,6 +684,7 @@ public sealed class PhysicsWorld
         }
         p.Seen = _step;
         _current.Add(index);
+        _foundBy?.Add(index);
     }
 
     private int NewPair()
@@ -763,6 +830,7 @@ public sealed class PhysicsWorld
         public CellMembers[]? Lists;
         public int[]? Places;
         public int CellCount;
+        public int TouchedFor;
         public int X0;
         public int Z0;
         public int X1;
