@@ -28,7 +28,8 @@ public abstract class Component
     internal bool StartQueued;
     internal byte HookMask;
 
-    public SceneObject SceneObject => _owner ?? throw new InvalidOperationException("component is not attached");
+    // the throw lives elsewhere so this getter, read everywhere, is inlined
+    public SceneObject SceneObject => _owner ?? NotAttached();
 
     public Transform Transform => SceneObject.Transform;
 
@@ -117,4 +118,7 @@ public abstract class Component
     public T? GetComponentInChildren<T>() where T : class => SceneObject.GetComponentInChildren<T>();
 
     public bool CompareTag(string tag) => SceneObject.CompareTag(tag);
+
+    [DoesNotReturn]
+    private static SceneObject NotAttached() => throw new InvalidOperationException("component is not attached");
 }
