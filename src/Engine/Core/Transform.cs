@@ -179,8 +179,14 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local)
     {
-        var p = Vector3.Transform(local * _localScale, _localRotation) + _localPosition;
-        return Parent is null ? p : Parent.TransformPoint(p);
+        // up the chain in a loop, level by level as a recursion would: read for every shape and
+        // position, and a recursive method is never inlined
+        var p = local;
+        for (var t = this; t is not null; t = t.Parent)
+        {
+            p = Vector3.Transform(p * t._localScale, t._localRotation) + t._localPosition;
+        }
+        return p;
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
