@@ -9,10 +9,24 @@ public sealed class AnimationController : Component
     private readonly Dictionary<string, bool> _bools = new();
     private readonly Dictionary<string, float> _floats = new();
     private readonly Dictionary<string, (double At, int Count)> _triggers = new();
+    // the bool last set and its value, as also held in the map: a walker sets the same one every
+    // frame, and most frames to the value it already has
+    private string? _lastBool;
+    private bool _lastBoolValue;
 
-    public void SetBool(string name, bool value) => _bools[name] = value;
+    public void SetBool(string name, bool value)
+    {
+        if (_lastBool is not null && string.Equals(name, _lastBool, StringComparison.Ordinal) && value == _lastBoolValue)
+        {
+            return;
+        }
+        _bools[name] = value;
+        _lastBool = name;
+        _lastBoolValue = value;
+    }
 
-    public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
+    public bool GetBool(string name) =>
+        _lastBool is not null && string.Equals(name, _lastBool, StringComparison.Ordinal) ? _lastBoolValue : _bools.TryGetValue(name, out var v) && v;
 
     public void SetFloat(string name, float value) => _floats[name] = value;
 

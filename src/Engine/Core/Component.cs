@@ -18,6 +18,8 @@ namespace Zindleby.Engine;
 public abstract class Component
 {
     private SceneObject? _owner;
+    // the owner's transform, one step nearer: walkers read their position several times a frame
+    private Transform? _transform;
     private bool _enabled = true;
 
     /// <summary>Known to the world: set once its object's configure action has run (never for templates).</summary>
@@ -31,7 +33,7 @@ public abstract class Component
     // the throw lives elsewhere so this getter, read everywhere, is inlined
     public SceneObject SceneObject => _owner ?? NotAttached();
 
-    public Transform Transform => SceneObject.Transform;
+    public Transform Transform => _transform ?? throw new InvalidOperationException("component is not attached");
 
     public World World => SceneObject.World;
 
@@ -65,6 +67,7 @@ public abstract class Component
     internal void Attach(SceneObject owner)
     {
         _owner = owner;
+        _transform = owner.Transform;
         if (this is Collider collider)
         {
             owner.Transform.ColliderJoined(collider);

@@ -17,11 +17,15 @@ public sealed class Transform
     // colliders on this object and below it: moving a subtree without one has nothing to mark,
     // and a customer's or a crate's model parts are most of the tree
     private int _colliders;
-    private List<Collider>? _ownColliders;
+    // this object's own colliders in the order they joined: the first kept here, as nearly every
+    // object has one at most and a walker's every move marks it, the rest in the list
+    private Collider? _firstCollider;
+    private List<Collider>? _moreColliders;
 
     internal Transform(SceneObject owner)
     {
         SceneObject = owner;
+        World = owner.World;
         PoseStamp = NextStamp();
         LinkStamp = PoseStamp;
     }
@@ -36,7 +40,7 @@ public sealed class Transform
     /// <summary>The same for the parent link and the components of this object (what makes a collider a body).</summary>
     internal long LinkStamp { get; private set; }
 
-    private long NextStamp() => SceneObject.World.NextPoseStamp();
+    private long NextStamp() => World.NextPoseStamp();
 
     private void PoseChanged()
     {
@@ -48,7 +52,7 @@ public sealed class Transform
     {
         PoseStamp = NextStamp();
         LinkStamp = PoseStamp;
-        SceneObject.World.Physics.SolidsMayHaveChanged();
+        World.Physics.SolidsMayHaveChanged();
         MarkChanged();
     }
 
@@ -60,15 +64,22 @@ public sealed class Transform
             return;
         }
         _marked = true;
-        SceneObject.World.Physics.Marked(this);
-        if (_ownColliders is { } own)
+        World.Physics.Marked(this);
+        int own = 0;
+        if (_firstCollider is { } first)
         {
-            foreach (var c in own)
+            first.MarkForStep();
+            own = 1;
+            if (_moreColliders is { } more)
             {
-                c.MarkForStep();
+                foreach (var c in more)
+                {
+                    c.MarkForStep();
+                }
+                own += more.Count;
             }
         }
-        if (_colliders > (_ownColliders?.Count ?? 0))
+        if (_colliders > own)
         {
             foreach (var child in _children)
             {
@@ -83,14 +94,37 @@ public sealed class Transform
     /// <summary>A collider joined this object.</summary>
     internal void ColliderJoined(Collider c)
     {
-        (_ownColliders ??= new List<Collider>(1)).Add(c);
+        if (_firstCollider is null)
+        {
+            _firstCollider = c;
+        }
+        else
+        {
+            (_moreColliders ??= new List<Collider>(1)).Add(c);
+        }
         CountColliders(1);
     }
 
     /// <summary>A collider of this object was destroyed.</summary>
     internal void ColliderLeft(Collider c)
     {
-        _ownColliders!.Remove(c);
+        if (ReferenceEquals(_firstCollider, c))
+        {
+            // the next in line moves up, so the order of the rest is kept
+            if (_moreColliders is { Count: > 0 } more)
+            {
+                _firstCollider = more[0];
+                more.RemoveAt(0);
+            }
+            else
+            {
+                _firstCollider = null;
+            }
+        }
+        else
+        {
+            _moreColliders!.Remove(c);
+        }
         CountColliders(-1);
     }
 
@@ -107,6 +141,9 @@ public sealed class Transform
     internal void ClearMark() => _marked = false;
 
     public SceneObject SceneObject { get; }
+
+    /// <summary>The owner's world, kept here as a move reaches it for the pose counter and the physics marks.</summary>
+    internal World World { get; }
 
     public Transform? Parent { get; private set; }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Zindleby.Engine;
 
@@ -23,13 +24,26 @@ public sealed class NavigationAgent : Component, IBody
     private float[] _after = new float[8];
     private int _count;
     private int _next;
+    // the corner walked to and the path length after it, kept beside the agent's other fields:
+    // every walker asks for the remaining distance several times a frame, and a crowd's path
+    // arrays are rarely in the cache
+    private Vector2 _nextCorner;
+    private float _nextAfter;
+    // declared before the fields a walk reads rarely, as the runtime keeps declaration order among
+    // them: the arrival test and a step then read one or two cache lines of the agent, not three
+    private Vector3 _velocity;
+    private Vector2 _lastPosition;
+    // the facing last read and its yaw: an agent walking straight keeps its rotation frame after
+    // frame, and the yaw costs an arc tangent
+    private Quaternion _facing;
+    private float _facingYaw;
+    private bool _facingKnown;
     private float _speed;
     private bool _stopped;
     private Vector3 _requested;
     private Vector3 _pathGoal;
     private int _pathBake = -1;
     private float _pathRadius;
-    private Vector2 _lastPosition;
 
     /// <summary>Top speed in world units per second.</summary>
     public float Speed { get; set; } = 3.5f;
@@ -80,7 +94,11 @@ public sealed class NavigationAgent : Component, IBody
         && (!HasPath || Velocity.LengthSquared() == 0f);
 
     /// <summary>World units per second on the floor plane; exactly <see cref="Vector3.Zero"/> while standing.</summary>
-    public Vector3 Velocity { get; private set; }
+    public Vector3 Velocity
+    {
+        get => _velocity;
+        private set => _velocity = value;
+    }
 
     public float RemainingDistance
     {
@@ -180,7 +198,7 @@ public sealed class NavigationAgent : Component, IBody
             _after[i] = _after[i + 1] + Vector2.Distance(_corners[i], _corners[i + 1]);
         }
         _count = n;
-        _next = n > 1 ? 1 : 0;
+        SetNext(n > 1 ? 1 : 0);
         _pathBake = bakeCount;
         _pathRadius = Radius;
         _pathGoal = _requested;
@@ -216,7 +234,14 @@ public sealed class NavigationAgent : Component, IBody
         return true;
     }
 
-    private float RemainingFrom(Vector2 p) => Vector2.Distance(p, _corners[_next]) + _after[_next];
+    private float RemainingFrom(Vector2 p) => Vector2.Distance(p, _nextCorner) + _nextAfter;
+
+    private void SetNext(int i)
+    {
+        _next = i;
+        _nextCorner = _corners[i];
+        _nextAfter = _after[i];
+    }
 
     internal void Move(float dt)
     {
@@ -254,7 +279,7 @@ public sealed class NavigationAgent : Component, IBody
         var heading = Vector2.Zero;
         while (travel > 0f)
         {
-            var seg = _corners[_next] - p;
+            var seg = _nextCorner - p;
             float len = seg.Length();
             if (len > 1e-7f)
             {
@@ -265,16 +290,16 @@ public sealed class NavigationAgent : Component, IBody
                 p += heading * travel;
                 break;
             }
-            p = _corners[_next];
+            p = _nextCorner;
             travel -= len;
             if (_next == _count - 1)
             {
                 break;
             }
-            _next++;
+            SetNext(_next + 1);
         }
         // face the stretch ahead once a corner is reached exactly
-        var ahead = _corners[_next] - p;
+        var ahead = _nextCorner - p;
         if (ahead.LengthSquared() > 1e-10f)
         {
             heading = Vector2.Normalize(ahead);
@@ -300,7 +325,14 @@ public sealed class NavigationAgent : Component, IBody
 
     private void Turn(Transform t, Vector2 heading, float dt)
     {
-        float current = Rotation.YawDegrees(t.Rotation);
+        var q = t.Rotation;
+        if (!_facingKnown || q.AsVector128().AsInt32() != _facing.AsVector128().AsInt32())
+        {
+            _facing = q;
+            _facingYaw = Rotation.YawDegrees(q);
+            _facingKnown = true;
+        }
+        float current = _facingYaw;
         float wanted = MathF.Atan2(heading.X, heading.Y) * (180f / MathF.PI);
         float delta = wanted - current;
         delta -= 360f * MathF.Floor((delta + 180f) / 360f);

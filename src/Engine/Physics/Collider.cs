@@ -129,7 +129,7 @@ public abstract class Collider : Component
         if (!Queued && Slot >= 0)
         {
             Queued = true;
-            World.Physics.Touched(this);
+            Transform.World.Physics.Touched(this);
         }
     }
 

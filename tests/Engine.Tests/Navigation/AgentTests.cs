@@ -145,6 +145,30 @@ public class AgentTests
     }
 
     [Fact]
+    public void A_facing_set_from_outside_while_walking_is_turned_back_to_the_heading()
+    {
+        var f = new NavFixture();
+        var a = f.Agent(2f, 2f, g => g.AngularSpeed = 90f);
+        a.Transform.Rotation = Rotation.Euler(0f, 90f, 0f);
+        a.SetDestination(new Vector3(18f, 0f, 2f));
+        // already facing along the straight walk, so turning no more
+        for (int i = 0; i < 30; i++)
+        {
+            f.World.Step(NavFixture.Dt);
+        }
+        Assert.Equal(90f, Rotation.YawDegrees(a.Transform.Rotation), 1e-2f);
+
+        a.Transform.Rotation = Rotation.Euler(0f, 45f, 0f);
+        f.World.Step(NavFixture.Dt);
+        Assert.Equal(45f + 90f * NavFixture.Dt, Rotation.YawDegrees(a.Transform.Rotation), 1e-2f);
+        for (int i = 0; i < 40; i++)
+        {
+            f.World.Step(NavFixture.Dt);
+        }
+        Assert.Equal(90f, Rotation.YawDegrees(a.Transform.Rotation), 1e-2f);
+    }
+
+    [Fact]
     public void A_facing_that_is_not_a_number_turns_straight_to_the_heading_instead_of_throwing()
     {
         var f = new NavFixture();

@@ -135,6 +135,34 @@ public class CustomerTests
         Assert.All(c.collectedFoods, i => Assert.False(i.goToCustomer));
     }
 
+    [Fact]
+    public void The_want_bubble_shows_what_is_still_needed_at_the_shelf_and_hides_while_walking()
+    {
+        var f = new CheckoutFixture();
+        var shelf = f.World.FindObjectsOfType<FoodPlaceManager>().Single(s => s.shelfFoodName == "Apple");
+        var c = f.World.Instantiate(f.Spawner.customerPrefab, new Vector3(2.5f, 0f, 1f), Quaternion.Identity).GetComponent<Customer>()!;
+        f.Step();
+        c.availableShelfs = new[] { shelf.SceneObject };
+        c.buyFoodCapacity = 2;
+        var bubble = c.GetComponent<WantBubble>()!.bubble;
+
+        f.Until(() => c._CustomerPoints is not null);
+        Assert.False(bubble.Shown);
+        // the shelf is empty: it stands at its point wanting both
+        f.Until(() => bubble.Shown);
+        Assert.True(c.ReachedDestinationOrGaveUp());
+        Assert.Equal(WantBubble.GoodsIconPrefix + "Apple", bubble.Icon);
+        Assert.Equal("2", bubble.Text);
+
+        c.agent.SetDestination(c.Transform.Position + new Vector3(0f, 0f, -3f));
+        f.Step(2);
+        Assert.False(c.ReachedDestinationOrGaveUp());
+        Assert.False(bubble.Shown);
+        f.Until(c.ReachedDestinationOrGaveUp);
+        f.Step();
+        Assert.True(bubble.Shown);
+    }
+
     [Theory]
     [InlineData(true, false, true)]
     [InlineData(false, false, false)]
