@@ -402,7 +402,7 @@ public class TriggerTests
         [InlineData(2, 0.5f)]
         [InlineData(3, 4f)]
         [InlineData(4, 1f)]
-        // cells of a quarter metre: the crowd reaches past the cells found by index
+        // cells of a quarter metre: the window of cells found by index grows several times
         [InlineData(5, 0.25f)]
         public void GridGivesTheSameCallsAsAllPairs(int seed, float cellSize)
         {

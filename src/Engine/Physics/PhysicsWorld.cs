@@ -19,12 +19,16 @@ public sealed class PhysicsWorld
     private const int CellLimit = 1 << 20;
 
     private readonly List<Collider> _colliders = new();
-    // Cells near the origin (96 m by 96 m of floor at the default size) are found by index, those
-    // beyond through the map: a look-up of the map costs more than the rest of a binning. The
-    // array stays under the size the runtime keeps apart as a large object.
-    private const int DenseHalf = 48;
-    private const int DenseSide = 2 * DenseHalf;
-    private readonly CellMembers?[] _dense = new CellMembers?[DenseSide * DenseSide];
+    // Cells inside a window are found by index, those beyond it through the map: a look-up of the
+    // map costs more than the rest of a binning. The window grows to take in a new cell as long as
+    // it stays under MaxWindowCells (a floor of 512 m by 512 m at the default size); a body flung
+    // far away does not make it grow.
+    private const int MaxWindowCells = 1 << 18;
+    private CellMembers?[] _window = [];
+    private int _windowX0;
+    private int _windowZ0;
+    private int _windowWidth;
+    private int _windowDepth;
     private readonly Dictionary<long, CellMembers?> _cells = new();
     // a cell's members go when its last collider leaves, so the map holds the occupied cells only,
     // not every cell a walker ever crossed (thousands on a big floor, and slow to look up)
@@ -206,7 +210,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Whether the two colliders overlapped at the last fixed step.</summary>
-    public bool AreTouching(Collider a, Collider b) => _pairIndex.ContainsKey(Key(a, b));
+    public bool AreTouching(Collider a, Collider b) => _pairIndex.ContainsKey(MapKey(Key(a, b)));
 
     internal void FixedStep()
     {
@@ -558,25 +562,77 @@ public sealed class PhysicsWorld
     /// <summary>The place of a cell's members, none yet if null.</summary>
     private ref CellMembers? CellAt(int x, int z)
     {
-        uint dx = (uint)(x + DenseHalf);
-        uint dz = (uint)(z + DenseHalf);
-        if (dx < DenseSide && dz < DenseSide)
+        if (InWindow(x, z, out int at) || (Widen(x, z) && InWindow(x, z, out at)))
         {
-            return ref _dense[(dz * DenseSide) + dx];
+            return ref _window[at];
         }
         return ref CollectionsMarshal.GetValueRefOrAddDefault(_cells, CellKey(x, z), out _);
     }
 
-    private bool RemoveDense(int x, int z)
+    private void RemoveCell(int x, int z)
     {
-        uint dx = (uint)(x + DenseHalf);
-        uint dz = (uint)(z + DenseHalf);
-        if (dx < DenseSide && dz < DenseSide)
+        if (InWindow(x, z, out int at))
         {
-            _dense[(dz * DenseSide) + dx] = null;
-            return true;
+            _window[at] = null;
         }
-        return false;
+        else
+        {
+            _cells.Remove(CellKey(x, z));
+        }
+    }
+
+    private bool InWindow(int x, int z, out int at)
+    {
+        uint dx = (uint)(x - _windowX0);
+        uint dz = (uint)(z - _windowZ0);
+        at = (int)((dz * (uint)_windowWidth) + dx);
+        return dx < (uint)_windowWidth && dz < (uint)_windowDepth;
+    }
+
+    /// <summary>
+    /// Makes the window take in the cell, by half its size again on the side it lies, if it stays
+    /// small enough; the cells in the map that it then covers move into it.
+    /// </summary>
+    private bool Widen(int x, int z)
+    {
+        const int Margin = 16;
+        long x0 = _windowWidth == 0 ? x - Margin : Math.Min(_windowX0, x - Math.Max(Margin, _windowWidth / 2));
+        long z0 = _windowDepth == 0 ? z - Margin : Math.Min(_windowZ0, z - Math.Max(Margin, _windowDepth / 2));
+        long x1 = _windowWidth == 0 ? x + Margin : Math.Max(_windowX0 + _windowWidth, x + 1 + Math.Max(Margin, _windowWidth / 2));
+        long z1 = _windowDepth == 0 ? z + Margin : Math.Max(_windowZ0 + _windowDepth, z + 1 + Math.Max(Margin, _windowDepth / 2));
+        if ((x1 - x0) * (z1 - z0) > MaxWindowCells)
+        {
+            return false;
+        }
+        var old = _window;
+        int oldX0 = _windowX0;
+        int oldZ0 = _windowZ0;
+        int oldWidth = _windowWidth;
+        int oldDepth = _windowDepth;
+        _windowX0 = (int)x0;
+        _windowZ0 = (int)z0;
+        _windowWidth = (int)(x1 - x0);
+        _windowDepth = (int)(z1 - z0);
+        _window = new CellMembers?[_windowWidth * _windowDepth];
+        for (int row = 0; row < oldDepth; row++)
+        {
+            InWindow(oldX0, oldZ0 + row, out int to);
+            Array.Copy(old, row * oldWidth, _window, to, oldWidth);
+        }
+        if (_cells.Count > 0)
+        {
+            foreach (var (key, cell) in _cells.ToList())
+            {
+                int cx = (int)(key >> 32);
+                int cz = (int)key ^ (cx * unchecked((int)0x9E3779B1));
+                if (InWindow(cx, cz, out int at))
+                {
+                    _window[at] = cell;
+                    _cells.Remove(key);
+                }
+            }
+        }
+        return true;
     }
 
     /// <summary>Tells the scan of the coming step that these cells changed (a member came, went, moved or changed).</summary>
@@ -625,10 +681,7 @@ public sealed class PhysicsWorld
                 }
                 if (set.Count == 0)
                 {
-                    if (!RemoveDense(x, z))
-                    {
-                        _cells.Remove(CellKey(x, z));
-                    }
+                    RemoveCell(x, z);
                     set.Clear();
                     _spareSets.Push(set);
                 }
@@ -640,7 +693,7 @@ public sealed class PhysicsWorld
     private void ClearGrid()
     {
         _cells.Clear();
-        Array.Clear(_dense);
+        Array.Clear(_window);
         _large.Clear();
         for (int i = 0; i < _slotCount; i++)
         {
@@ -669,7 +722,7 @@ public sealed class PhysicsWorld
 
     private void Found(long key, Collider ca, Collider cb)
     {
-        ref int index = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairIndex, key, out bool known);
+        ref int index = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairIndex, MapKey(key), out bool known);
         if (!known)
         {
             index = NewPair();
@@ -717,7 +770,7 @@ public sealed class PhysicsWorld
             if (p.Seen != _step)
             {
                 _calls.Add(new Call(p.A!, p.B!, CallKind.Exit));
-                _pairIndex.Remove(p.Key);
+                _pairIndex.Remove(MapKey(p.Key));
                 p = default;
                 _freePairs.Push(i);
             }
@@ -811,7 +864,15 @@ public sealed class PhysicsWorld
 
     private static int Cell(float v) => (int)Math.Clamp(MathF.Floor(v), -CellLimit, CellLimit);
 
-    private static long CellKey(int x, int z) => ((long)x << 32) ^ (uint)z;
+    // A long hashes as its two halves folded by an exclusive or: with the halves as they come, a
+    // floor's thousands of cells or a crowd's pairs share a few hundred buckets. The low half is
+    // stirred with the high one (a change the high half undoes, so keys stay distinct).
+    private static long CellKey(int x, int z) => Spread(x, z);
+
+    private static long Spread(int high, int low) => ((long)high << 32) | (uint)(low ^ (high * unchecked((int)0x9E3779B1)));
+
+    /// <summary>The pair's key in the map: <see cref="Key"/> spread.</summary>
+    private static long MapKey(long key) => Spread((int)(key >> 32), (int)key);
 
     private static long Key(Collider a, Collider b) => a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
