@@ -161,10 +161,10 @@ public sealed class SceneCollectorTests
         var vp = ViewMath.ViewProjection(pose, 16f / 9f);
         var item = Shape("round", shape, Vector3.Zero, configure: v => v.Size = new Vector3(0.5f, 0.5f, 0.5f));
         MeshKind[] family = shape == ShapeKind.Sphere
-            ? [MeshKind.Sphere, MeshKind.SphereMid, MeshKind.SphereLow]
-            : [MeshKind.Cylinder, MeshKind.CylinderMid, MeshKind.CylinderLow];
+            ? [MeshKind.Sphere, MeshKind.SphereMid, MeshKind.SphereLow, MeshKind.SphereTiny]
+            : [MeshKind.Cylinder, MeshKind.CylinderMid, MeshKind.CylinderLow, MeshKind.CylinderTiny];
         var used = new List<MeshKind>();
-        foreach (float distance in new[] { 0.8f, 1.5f, 3f, 6f, 12f, 25f, 50f, 100f })
+        foreach (float distance in new[] { 0.8f, 1.5f, 3f, 6f, 12f, 25f, 50f, 100f, 200f, 300f })
         {
             item.Transform.Position = new Vector3(0f, 0f, distance);
             _collector.Collect(_world, 0f, _list, vp, viewHeight);
@@ -182,7 +182,7 @@ public sealed class SceneCollectorTests
             used.Add(kind);
         }
         Assert.Equal(family[0], used[0]);
-        Assert.Equal(family[2], used[^1]);
+        Assert.Equal(family[^1], used[^1]);
     }
 
     /// <summary>How many steps its rings go round in: the distinct directions of its vertices away from the axis.</summary>

@@ -4,10 +4,16 @@ using Raylib_cs;
 namespace Zindleby.Desktop.Rendering;
 
 /// <summary>
-/// Smooths the scene's edges in one post pass over a colour buffer of screen size. Multisampling
-/// on a software renderer costs a few milliseconds even on an empty frame; this pass reads five
-/// single texels where the picture is flat and four filtered taps more on an edge, so it costs a
+/// Smooths the scene's edges in a post pass over a colour buffer of screen size. Multisampling
+/// on a software renderer costs a few milliseconds even on an empty frame; this pass costs a
 /// fraction of that. The UI is drawn after it and stays sharp.
+/// <para>
+/// It runs in two passes over the window. The first copies the scene and marks, in the window's
+/// depth buffer, the pixels whose neighbourhood differs in brightness; the second blends along
+/// the edge only where the first marked one: its quad lies behind the unmarked pixels, and a
+/// software renderer skips shading a block that fails the depth test as a whole. A branch inside
+/// one shader would save nothing there, as every pixel pays for both sides of it.
+/// </para>
 /// <para>
 /// Reading a buffer the renderer is still drawing makes the drawing thread wait for it to finish,
 /// so when frames are not capped there are two: each frame draws the scene into one and shows
@@ -31,30 +37,65 @@ internal sealed class EdgeSmoothing : IDisposable
         }
         """;
 
-    // The edge's direction from the luma of the four diagonal neighbours, then a blend of two or
-    // four taps along it; the wider blend is dropped where it would leave the local luma range.
-    private const string FragmentSource = """
+    // the blending pass lies halfway into the depth range: in front of the marked pixels (1), behind the rest (0)
+    private const string BlendVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = vec4(p.xy, 0.0, p.w);
+        }
+        """;
+
+    // The pixel and its four diagonal neighbours: an edge where their brightness spreads wider
+    // than a small step or an eighth of the brightest. Both passes read them the same way.
+    private const string Neighbourhood = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        uniform vec2 uTexel;
         out vec4 finalColor;
         const vec3 toLuma = vec3(0.299, 0.587, 0.114);
+        vec3 m;
+        float nw, ne, sw, se, lo, hi;
+        // the buffer is drawn texel for pixel: these taps read single texels, no filter
+        bool ReadNeighbourhood()
+        {
+            ivec2 p = ivec2(fragTexCoord * vec2(textureSize(texture0, 0)));
+            ivec2 last = textureSize(texture0, 0) - 1;
+            m = texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb;
+            float lm = dot(m, toLuma);
+            nw = dot(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb, toLuma);
+            ne = dot(texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb, toLuma);
+            sw = dot(texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), last), 0).rgb, toLuma);
+            se = dot(texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), last), 0).rgb, toLuma);
+            lo = min(lm, min(min(nw, ne), min(sw, se)));
+            hi = max(lm, max(max(nw, ne), max(sw, se)));
+            return hi - lo >= max(0.04, hi * 0.125);
+        }
+
+        """;
+
+    private const string MarkSource = Neighbourhood + """
+        void main()
+        {
+            gl_FragDepth = ReadNeighbourhood() ? 1.0 : 0.0;
+            finalColor = vec4(m, 1.0);
+        }
+        """;
+
+    // The edge's direction from the luma of the four diagonal neighbours, then a blend of two or
+    // four taps along it; the wider blend is dropped where it would leave the local luma range.
+    private const string BlendSource = Neighbourhood + """
+        uniform vec2 uTexel;
         void main()
         {
             vec2 uv = fragTexCoord;
-            // the buffer is drawn texel for pixel: the five flat taps read single texels, no filter
-            ivec2 p = ivec2(uv * vec2(textureSize(texture0, 0)));
-            ivec2 last = textureSize(texture0, 0) - 1;
-            vec3 m = texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb;
-            float lm = dot(m, toLuma);
-            float nw = dot(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb, toLuma);
-            float ne = dot(texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb, toLuma);
-            float sw = dot(texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), last), 0).rgb, toLuma);
-            float se = dot(texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), last), 0).rgb, toLuma);
-            float lo = min(lm, min(min(nw, ne), min(sw, se)));
-            float hi = max(lm, max(max(nw, ne), max(sw, se)));
-            if (hi - lo < max(0.04, hi * 0.125))
+            if (!ReadNeighbourhood())
             {
                 finalColor = vec4(m, 1.0);
                 return;
@@ -70,7 +111,8 @@ internal sealed class EdgeSmoothing : IDisposable
         }
         """;
 
-    private readonly Shader _shader;
+    private readonly Shader _mark;
+    private readonly Shader _blend;
     private readonly int _texel;
     private RenderTexture2D _drawing;
     private RenderTexture2D _shown;
@@ -83,14 +125,20 @@ internal sealed class EdgeSmoothing : IDisposable
     public EdgeSmoothing(bool showPrevious)
     {
         _showPrevious = showPrevious;
-        _shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!Raylib.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
+        _mark = Load(VertexSource, MarkSource, "marking");
+        try
         {
-            throw new InvalidOperationException("the edge smoothing shader did not compile or link (see the raylib lines above)");
+            _blend = Load(BlendVertexSource, BlendSource, "blending");
         }
-        _texel = Raylib.GetShaderLocation(_shader, "uTexel");
+        catch
+        {
+            Raylib.UnloadShader(_mark);
+            throw;
+        }
+        _texel = Raylib.GetShaderLocation(_blend, "uTexel");
         if (_texel < 0)
         {
+            Dispose();
             throw new InvalidOperationException("the edge smoothing shader has no uniform uTexel");
         }
     }
@@ -114,6 +162,16 @@ internal sealed class EdgeSmoothing : IDisposable
         Raylib.BeginTextureMode(_drawing);
     }
 
+    private static Shader Load(string vertex, string fragment, string pass)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            throw new InvalidOperationException($"the edge smoothing {pass} shader did not compile or link (see the raylib lines above)");
+        }
+        return shader;
+    }
+
     private static RenderTexture2D Load(int width, int height)
     {
         var target = Raylib.LoadRenderTexture(width, height);
@@ -131,12 +189,29 @@ internal sealed class EdgeSmoothing : IDisposable
         bool previous = _showPrevious && _shownIsDrawn;
         var show = previous ? _shown : _drawing;
         _shownIsDrawn = true;
-        Raylib.SetShaderValue(_shader, _texel, new Vector2(1f / _width, 1f / _height), ShaderUniformDataType.Vec2);
-        Raylib.BeginShaderMode(_shader);
-        // render textures are stored bottom-up
-        Raylib.DrawTextureRec(show.Texture, new Rectangle(0, 0, _width, -_height), Vector2.Zero, Color.White);
-        Raylib.EndShaderMode();
+        Raylib.SetShaderValue(_blend, _texel, new Vector2(1f / _width, 1f / _height), ShaderUniformDataType.Vec2);
+        // The marks go into a cleared depth buffer, whose LEQUAL test (raylib's) every first-pass
+        // pixel passes. Both passes write opaque pixels: nothing to blend with.
+        Rlgl.EnableDepthMask();
+        Rlgl.ClearScreenBuffers();
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableDepthTest();
+        DrawThrough(_mark, show);
+        Rlgl.DisableDepthMask();
+        DrawThrough(_blend, show);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableColorBlend();
         return previous;
+    }
+
+    private void DrawThrough(Shader shader, RenderTexture2D scene)
+    {
+        Raylib.BeginShaderMode(shader);
+        // render textures are stored bottom-up
+        Raylib.DrawTextureRec(scene.Texture, new Rectangle(0, 0, _width, -_height), Vector2.Zero, Color.White);
+        // drawn now, before the next state change
+        Raylib.EndShaderMode();
     }
 
     private void Unload()
@@ -151,6 +226,7 @@ internal sealed class EdgeSmoothing : IDisposable
     public void Dispose()
     {
         Unload();
-        Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_mark);
+        Raylib.UnloadShader(_blend);
     }
 }

@@ -5,7 +5,9 @@ namespace Zindleby.Desktop.Rendering;
 
 /// <summary>
 /// Our lighting: one directional sun plus a sky/ground ambient, a little rim and specular, and
-/// distance fog into the sky colour. Mode 1 draws blob shadows: a soft disc on a unit quad.
+/// distance fog into the sky colour. Blob shadows, a soft disc on a unit quad, have a program of
+/// their own: a software renderer runs both sides of a branch, even one on a uniform, for every
+/// vertex and pixel.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -24,7 +26,6 @@ internal sealed class LitShader : IDisposable
         layout(location = 2) in mat4 inModel;
         layout(location = 6) in vec4 inColor;
         uniform mat4 uViewProj;
-        uniform int uMode;
         uniform vec3 uToLight;
         uniform vec3 uSun;
         uniform vec3 uSky;
@@ -33,17 +34,10 @@ internal sealed class LitShader : IDisposable
         uniform vec3 uFogColor;
         uniform vec2 uFog;
         out vec4 vColor;
-        out vec2 vLocal;
         void main()
         {
             vec4 world = inModel * vec4(inPosition, 1.0);
             gl_Position = uViewProj * world;
-            vLocal = inPosition.xz;
-            if (uMode == 1)
-            {
-                vColor = inColor;
-                return;
-            }
             // the inverse transpose of rotation times scale, without a matrix inverse
             mat3 m = mat3(inModel);
             vec3 squares = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
@@ -66,24 +60,45 @@ internal sealed class LitShader : IDisposable
     private const string FragmentSource = """
         #version 330
         in vec4 vColor;
-        in vec2 vLocal;
-        uniform int uMode;
         out vec4 finalColor;
         void main()
         {
-            if (uMode == 1)
-            {
-                float a = 1.0 - smoothstep(0.0, 1.0, length(vLocal) * 2.0);
-                finalColor = vec4(vColor.rgb, vColor.a * a);
-                return;
-            }
             finalColor = vColor;
         }
         """;
 
+    private const string ShadowVertexSource = """
+        #version 330
+        layout(location = 0) in vec3 inPosition;
+        layout(location = 2) in mat4 inModel;
+        layout(location = 6) in vec4 inColor;
+        uniform mat4 uViewProj;
+        out vec4 vColor;
+        out vec2 vLocal;
+        void main()
+        {
+            gl_Position = uViewProj * (inModel * vec4(inPosition, 1.0));
+            vLocal = inPosition.xz;
+            vColor = inColor;
+        }
+        """;
+
+    private const string ShadowFragmentSource = """
+        #version 330
+        in vec4 vColor;
+        in vec2 vLocal;
+        out vec4 finalColor;
+        void main()
+        {
+            float a = 1.0 - smoothstep(0.0, 1.0, length(vLocal) * 2.0);
+            finalColor = vec4(vColor.rgb, vColor.a * a);
+        }
+        """;
+
     private readonly Shader _shader;
+    private readonly Shader _shadow;
     private readonly int _viewProj;
-    private readonly int _mode;
+    private readonly int _shadowViewProj;
     private readonly int _toLight;
     private readonly int _sun;
     private readonly int _sky;
@@ -94,38 +109,64 @@ internal sealed class LitShader : IDisposable
 
     public LitShader()
     {
-        _shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!Raylib.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
+        _shader = Load(VertexSource, FragmentSource, "lighting");
+        try
         {
-            throw new InvalidOperationException("the lighting shader did not compile or link (see the raylib lines above)");
+            _shadow = Load(ShadowVertexSource, ShadowFragmentSource, "shadow");
         }
-        _viewProj = Location("uViewProj");
-        _mode = Location("uMode");
-        _toLight = Location("uToLight");
-        _sun = Location("uSun");
-        _sky = Location("uSky");
-        _ground = Location("uGround");
-        _eye = Location("uEye");
-        _fogColor = Location("uFogColor");
-        _fog = Location("uFog");
+        catch
+        {
+            Raylib.UnloadShader(_shader);
+            throw;
+        }
+        try
+        {
+            _shadowViewProj = Location(_shadow, "uViewProj", "shadow");
+            _viewProj = Location(_shader, "uViewProj");
+            _toLight = Location(_shader, "uToLight");
+            _sun = Location(_shader, "uSun");
+            _sky = Location(_shader, "uSky");
+            _ground = Location(_shader, "uGround");
+            _eye = Location(_shader, "uEye");
+            _fogColor = Location(_shader, "uFogColor");
+            _fog = Location(_shader, "uFog");
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
     }
 
-    private int Location(string name)
+    private static Shader Load(string vertex, string fragment, string what)
     {
-        int loc = Raylib.GetShaderLocation(_shader, name);
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            throw new InvalidOperationException($"the {what} shader did not compile or link (see the raylib lines above)");
+        }
+        return shader;
+    }
+
+    private static int Location(Shader shader, string name, string what = "lighting")
+    {
+        int loc = Raylib.GetShaderLocation(shader, name);
         if (loc < 0)
         {
-            throw new InvalidOperationException($"the lighting shader has no uniform {name}");
+            throw new InvalidOperationException($"the {what} shader has no uniform {name}");
         }
         return loc;
     }
 
-    /// <summary>Binds the program and sets the frame's uniforms (everything in render space).</summary>
+    /// <summary>Sets the frame's uniforms (everything in render space) and binds the lighting program.</summary>
     public void Begin(in Matrix4x4 viewProjection, Vector3 eye, Lighting lighting)
     {
+        // rlgl hands matrices to GL as written; the shaders multiply column vectors
+        var columns = Matrix4x4.Transpose(viewProjection);
+        Rlgl.EnableShader(_shadow.Id);
+        Rlgl.SetUniformMatrix(_shadowViewProj, columns);
         Rlgl.EnableShader(_shader.Id);
-        // rlgl hands matrices to GL as written; the shader multiplies column vectors
-        Rlgl.SetUniformMatrix(_viewProj, Matrix4x4.Transpose(viewProjection));
+        Rlgl.SetUniformMatrix(_viewProj, columns);
         Raylib.SetShaderValue(_shader, _toLight, Handedness.ToRender(lighting.ToSun), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _sun, lighting.Sun, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _sky, lighting.SkyAmbient, ShaderUniformDataType.Vec3);
@@ -133,10 +174,14 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(_shader, _eye, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _fogColor, lighting.Fog, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _fog, new Vector2(lighting.FogStart, lighting.FogEnd), ShaderUniformDataType.Vec2);
-        SetMode(0);
     }
 
-    public void SetMode(int mode) => Raylib.SetShaderValue(_shader, _mode, mode, ShaderUniformDataType.Int);
+    /// <summary>Binds the blob shadows' program (true) or the lighting's (false) for the draws that follow.</summary>
+    public void UseShadows(bool shadows) => Rlgl.EnableShader(shadows ? _shadow.Id : _shader.Id);
 
-    public void Dispose() => Raylib.UnloadShader(_shader);
+    public void Dispose()
+    {
+        Raylib.UnloadShader(_shadow);
+        Raylib.UnloadShader(_shader);
+    }
 }

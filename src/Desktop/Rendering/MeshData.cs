@@ -39,6 +39,8 @@ public sealed class MeshData
         MeshKind.CylinderLow => Cylinder(12),
         MeshKind.SphereMid => Sphere(8, 16),
         MeshKind.SphereLow => Sphere(6, 12),
+        MeshKind.CylinderTiny => Cylinder(8),
+        MeshKind.SphereTiny => Sphere(4, 8),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
     };
 

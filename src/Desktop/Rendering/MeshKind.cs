@@ -15,4 +15,6 @@ public enum MeshKind
     CylinderLow,
     SphereMid,
     SphereLow,
+    CylinderTiny,
+    SphereTiny,
 }

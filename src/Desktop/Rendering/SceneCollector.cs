@@ -29,6 +29,7 @@ public sealed class SceneCollector
     // of a pixel from the circle with the next coarser mesh.
     private const float FullDetailPixels = 18f;
     private const float MidDetailPixels = 10f;
+    private const float LowDetailPixels = 4.4f;
 
     private Frustum _frustum;
     private bool _cull;
@@ -462,7 +463,11 @@ public sealed class SceneCollector
         {
             return sphere ? MeshKind.SphereMid : MeshKind.CylinderMid;
         }
-        return sphere ? MeshKind.SphereLow : MeshKind.CylinderLow;
+        if (pixels >= LowDetailPixels)
+        {
+            return sphere ? MeshKind.SphereLow : MeshKind.CylinderLow;
+        }
+        return sphere ? MeshKind.SphereTiny : MeshKind.CylinderTiny;
     }
 
     /// <summary>The unit mesh's bounding sphere (half the cube's diagonal) through the model matrix.</summary>

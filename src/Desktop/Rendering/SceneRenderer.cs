@@ -38,9 +38,9 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Rlgl.DisableDepthMask();
-        _shader.SetMode(1);
+        _shader.UseShadows(true);
         DrawBatch((int)MeshKind.Plane, list.Shadows);
-        _shader.SetMode(0);
+        _shader.UseShadows(false);
         for (int i = 0; i < _batches.Length; i++)
         {
             DrawBatch(i, list.Translucent[i]);

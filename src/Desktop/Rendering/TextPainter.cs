@@ -8,12 +8,10 @@ namespace Zindleby.Desktop.Rendering;
 /// <summary>
 /// Text in window pixels (y down), line by line, with an optional dark outline. Each line goes to
 /// raylib as UTF-8 encoded once into a kept buffer, not once per call as the string overloads do
-/// (an outlined line is drawn ten times a frame).
+/// (a small outlined line is drawn ten times a frame).
 /// </summary>
 internal sealed unsafe class TextPainter
 {
-    private static readonly Vector2[] OutlineDirections = MakeDirections(8);
-
     private readonly Fonts _fonts;
     private readonly List<(int Start, int Length)> _lines = new();
     private byte[] _utf8 = new byte[256];
@@ -25,7 +23,10 @@ internal sealed unsafe class TextPainter
 
     public static float Spacing(float size) => size * 0.01f;
 
-    public Font FontFor(float size) => size < 20f ? _fonts.Regular : _fonts.Bold;
+    public Font FontFor(float size) => size < BoldFrom ? _fonts.Regular : _fonts.Bold;
+
+    // from this size on text is bold, and its outline as thick as the bold halo has it baked
+    private const float BoldFrom = 20f;
 
     public Vector2 Measure(string text, float size)
     {
@@ -55,7 +56,8 @@ internal sealed unsafe class TextPainter
         SplitLines(text);
         float lineHeight = LineHeight(size);
         float top = box.Y + (box.Height - lineHeight * _lines.Count) / 2f + (lineHeight - size) / 2f;
-        float thickness = Math.Max(1.5f, size * 0.075f);
+        float thickness = OutlineHalo.Thickness(size);
+        bool baked = size >= BoldFrom && size * OutlineHalo.ThicknessRatio >= OutlineHalo.MinThickness;
         var outlineColor = new Color(28, 30, 48, (int)color.A);
         float spacing = Spacing(size);
         for (int i = 0; i < _lines.Count; i++)
@@ -72,14 +74,17 @@ internal sealed unsafe class TextPainter
                     _ => box.X + (box.Width - width) / 2f,
                 };
                 var at = new Vector2(MathF.Round(x), MathF.Round(top + i * lineHeight));
-                if (outline)
+                if (outline && baked)
                 {
-                    foreach (var d in OutlineDirections)
+                    Raylib.DrawTextEx(_fonts.BoldHalo, line, at, size, spacing, outlineColor);
+                }
+                else if (outline)
+                {
+                    // a deeper drop below gives the text weight, as game HUDs do
+                    foreach (var d in OutlineHalo.Offsets)
                     {
                         Raylib.DrawTextEx(font, line, at + d * thickness, size, spacing, outlineColor);
                     }
-                    // a deeper drop below gives the text weight, as game HUDs do
-                    Raylib.DrawTextEx(font, line, at + new Vector2(0f, thickness * 1.6f), size, spacing, outlineColor);
                 }
                 Raylib.DrawTextEx(font, line, at, size, spacing, color);
             }
@@ -112,16 +117,5 @@ internal sealed unsafe class TextPainter
         }
         _utf8[Encoding.UTF8.GetBytes(line, _utf8)] = 0;
         return _utf8;
-    }
-
-    private static Vector2[] MakeDirections(int n)
-    {
-        var d = new Vector2[n];
-        for (int i = 0; i < n; i++)
-        {
-            float a = MathF.Tau * i / n;
-            d[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
-        }
-        return d;
     }
 }
