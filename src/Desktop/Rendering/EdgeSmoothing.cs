@@ -24,21 +24,12 @@ namespace Zindleby.Desktop.Rendering;
 /// </summary>
 internal sealed class EdgeSmoothing : IDisposable
 {
-    private const string VertexSource = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+    private static readonly string VertexSource = Vertex("gl_Position = mvp * vec4(vertexPosition, 1.0);");
 
     // the blending pass lies halfway into the depth range: in front of the marked pixels (1), behind the rest (0)
-    private const string BlendVertexSource = """
+    private static readonly string BlendVertexSource = Vertex("vec4 p = mvp * vec4(vertexPosition, 1.0); gl_Position = vec4(p.xy, 0.0, p.w);");
+
+    private static string Vertex(string position) => $$"""
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -47,8 +38,7 @@ internal sealed class EdgeSmoothing : IDisposable
         void main()
         {
             fragTexCoord = vertexTexCoord;
-            vec4 p = mvp * vec4(vertexPosition, 1.0);
-            gl_Position = vec4(p.xy, 0.0, p.w);
+            {{position}}
         }
         """;
 
