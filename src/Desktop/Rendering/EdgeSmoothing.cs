@@ -42,40 +42,69 @@ internal sealed class EdgeSmoothing : IDisposable
         }
         """;
 
-    // The pixel and its four diagonal neighbours: an edge where their brightness spreads wider
-    // than a small step or an eighth of the brightest. Both passes read them the same way.
-    private const string Neighbourhood = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        out vec4 finalColor;
+    // The pixel and its four diagonal neighbours make an edge where their brightness spreads wider
+    // than a small step or an eighth of the brightest. Both passes judge them the same way.
+    private const string EdgeTest = """
         const vec3 toLuma = vec3(0.299, 0.587, 0.114);
-        vec3 m;
-        float nw, ne, sw, se, lo, hi;
-        // the buffer is drawn texel for pixel: these taps read single texels, no filter
-        bool ReadNeighbourhood()
+        float lo, hi;
+        bool Spreads(vec3 m, vec3 nw, vec3 ne, vec3 sw, vec3 se)
         {
-            ivec2 p = ivec2(fragTexCoord * vec2(textureSize(texture0, 0)));
-            ivec2 last = textureSize(texture0, 0) - 1;
-            m = texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb;
+            vec4 l = vec4(dot(nw, toLuma), dot(ne, toLuma), dot(sw, toLuma), dot(se, toLuma));
             float lm = dot(m, toLuma);
-            nw = dot(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb, toLuma);
-            ne = dot(texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb, toLuma);
-            sw = dot(texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), last), 0).rgb, toLuma);
-            se = dot(texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), last), 0).rgb, toLuma);
-            lo = min(lm, min(min(nw, ne), min(sw, se)));
-            hi = max(lm, max(max(nw, ne), max(sw, se)));
+            lo = min(lm, min(min(l.x, l.y), min(l.z, l.w)));
+            hi = max(lm, max(max(l.x, l.y), max(l.z, l.w)));
             return hi - lo >= max(0.04, hi * 0.125);
         }
 
         """;
 
-    private const string MarkSource = Neighbourhood + """
+    // The buffer is drawn texel for pixel, so these taps read single texels, no filter. Past the
+    // window's edge they read nothing (or whatever a driver gives): that only marks the outermost
+    // pixels for the second pass, which reads its neighbours clamped to the edge and judges again.
+    private const string MarkSource = """
+        #version 330
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+
+        """ + EdgeTest + """
         void main()
         {
-            gl_FragDepth = ReadNeighbourhood() ? 1.0 : 0.0;
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            vec3 m = texelFetch(texture0, p, 0).rgb;
+            bool edge = Spreads(m,
+                texelFetchOffset(texture0, p, 0, ivec2(-1, -1)).rgb, texelFetchOffset(texture0, p, 0, ivec2(1, -1)).rgb,
+                texelFetchOffset(texture0, p, 0, ivec2(-1, 1)).rgb, texelFetchOffset(texture0, p, 0, ivec2(1, 1)).rgb);
+            gl_FragDepth = edge ? 1.0 : 0.0;
             finalColor = vec4(m, 1.0);
         }
+        """;
+
+    // the second pass reads the same texels as the first, clamped to the window
+    private const string Neighbourhood = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+
+        """ + EdgeTest + """
+        vec3 m;
+        float nw, ne, sw, se;
+        bool ReadNeighbourhood()
+        {
+            ivec2 p = ivec2(fragTexCoord * vec2(textureSize(texture0, 0)));
+            ivec2 last = textureSize(texture0, 0) - 1;
+            m = texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb;
+            vec3 cnw = texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb;
+            vec3 cne = texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb;
+            vec3 csw = texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), last), 0).rgb;
+            vec3 cse = texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), last), 0).rgb;
+            nw = dot(cnw, toLuma);
+            ne = dot(cne, toLuma);
+            sw = dot(csw, toLuma);
+            se = dot(cse, toLuma);
+            return Spreads(m, cnw, cne, csw, cse);
+        }
+
         """;
 
     // The edge's direction from the luma of the four diagonal neighbours, then a blend of two or

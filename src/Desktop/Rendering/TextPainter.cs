@@ -25,7 +25,7 @@ internal sealed unsafe class TextPainter
 
     public Font FontFor(float size) => size < BoldFrom ? _fonts.Regular : _fonts.Bold;
 
-    // from this size on text is bold, and its outline as thick as the bold halo has it baked
+    // from this size on text is bold, and its outline grows with it, as the bold halo has it baked
     private const float BoldFrom = 20f;
 
     public Vector2 Measure(string text, float size)
@@ -80,7 +80,7 @@ internal sealed unsafe class TextPainter
                 }
                 else if (outline)
                 {
-                    // a deeper drop below gives the text weight, as game HUDs do
+                    // copies round the text, then a deeper one below that gives it weight, as game HUDs do
                     foreach (var d in OutlineHalo.Offsets)
                     {
                         Raylib.DrawTextEx(font, line, at + d * thickness, size, spacing, outlineColor);
