@@ -144,10 +144,10 @@ internal sealed class EdgeSmoothing : IDisposable
     public EdgeSmoothing(bool showPrevious)
     {
         _showPrevious = showPrevious;
-        _mark = Load(VertexSource, MarkSource, "marking");
+        _mark = ShaderProgram.Load(VertexSource, MarkSource, "edge smoothing marking");
         try
         {
-            _blend = Load(BlendVertexSource, BlendSource, "blending");
+            _blend = ShaderProgram.Load(BlendVertexSource, BlendSource, "edge smoothing blending");
         }
         catch
         {
@@ -179,16 +179,6 @@ internal sealed class EdgeSmoothing : IDisposable
             (_drawing, _shown) = (_shown, _drawing);
         }
         Raylib.BeginTextureMode(_drawing);
-    }
-
-    private static Shader Load(string vertex, string fragment, string pass)
-    {
-        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
-        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
-        {
-            throw new InvalidOperationException($"the edge smoothing {pass} shader did not compile or link (see the raylib lines above)");
-        }
-        return shader;
     }
 
     private static RenderTexture2D Load(int width, int height)

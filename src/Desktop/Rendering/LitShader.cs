@@ -109,10 +109,10 @@ internal sealed class LitShader : IDisposable
 
     public LitShader()
     {
-        _shader = Load(VertexSource, FragmentSource, "lighting");
+        _shader = ShaderProgram.Load(VertexSource, FragmentSource, "lighting");
         try
         {
-            _shadow = Load(ShadowVertexSource, ShadowFragmentSource, "shadow");
+            _shadow = ShaderProgram.Load(ShadowVertexSource, ShadowFragmentSource, "shadow");
         }
         catch
         {
@@ -136,16 +136,6 @@ internal sealed class LitShader : IDisposable
             Dispose();
             throw;
         }
-    }
-
-    private static Shader Load(string vertex, string fragment, string what)
-    {
-        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
-        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
-        {
-            throw new InvalidOperationException($"the {what} shader did not compile or link (see the raylib lines above)");
-        }
-        return shader;
     }
 
     private static int Location(Shader shader, string name, string what = "lighting")
