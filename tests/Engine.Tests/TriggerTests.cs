@@ -388,6 +388,75 @@ public class TriggerTests
 
             Assert.Equal(new[] { "Enter(inside)" }, TriggerCalls(log, "zone"));
         }
+
+        /// <summary>
+        /// Round shapes pass plain levels of their chain by: whichever way a level was turned,
+        /// scaled or re-parented, the shape is the one the chain's own point and scale give.
+        /// </summary>
+        [Fact]
+        public void RoundShapesFollowEveryLevelOfTheirChain()
+        {
+            var world = new World();
+            var rng = new Random(11);
+            float R(float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
+            Quaternion Turn() => rng.Next(3) == 0 ? Quaternion.Identity : Rotation.Euler(R(-40, 40), R(0, 360), R(-40, 40));
+            Vector3 Scale() => rng.Next(3) == 0 ? new Vector3(R(0.3f, 2f), R(0.3f, 2f), R(0.3f, 2f)) : Vector3.One;
+            for (int chain = 0; chain < 200; chain++)
+            {
+                Transform? parent = null;
+                int depth = rng.Next(1, 5);
+                for (int level = 0; level < depth; level++)
+                {
+                    var t = world.CreateObject($"level{level}", new Vector3(R(-5, 5), R(0, 2), R(-5, 5))).Transform;
+                    t.LocalScale = Scale();
+                    switch (rng.Next(4))
+                    {
+                        case 0:
+                            t.LocalRotation = Turn();
+                            t.SetParent(parent, keepWorld: false);
+                            break;
+                        case 1:
+                            // the world pose kept: the local turn and scale are worked out from the parent's
+                            t.Rotation = Turn();
+                            t.SetParent(parent, keepWorld: true);
+                            break;
+                        case 2:
+                            t.SetParent(parent, keepWorld: false);
+                            t.Rotation = parent?.Rotation ?? Quaternion.Identity;
+                            break;
+                        default:
+                            t.SetParent(parent, keepWorld: false);
+                            t.LocalRotation = Turn();
+                            t.LocalRotation = Quaternion.Identity;
+                            break;
+                    }
+                    parent = t;
+                }
+                var center = new Vector3(R(-1, 1), R(-1, 1), R(-1, 1));
+                var sphere = parent!.SceneObject.AddComponent<SphereCollider>(c =>
+                {
+                    c.Center = center;
+                    c.Radius = 0.4f;
+                });
+                var capsule = parent.SceneObject.AddComponent<CapsuleCollider>(c =>
+                {
+                    c.Center = center;
+                    c.Radius = 0.3f;
+                    c.Height = 1.5f;
+                });
+
+                var p = parent.TransformPoint(center);
+                var s = Vector3.Abs(parent.LossyScale);
+                var round = sphere.ComputeShape();
+                var upright = capsule.ComputeShape();
+
+                float r = 0.4f * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+                Assert.Equal((p.X, p.Z, p.Y, p.Y, r), (round.X, round.Z, round.Y0, round.Y1, round.Radius));
+                float rc = 0.3f * MathF.Max(s.X, s.Z);
+                float half = MathF.Max(0f, 1.5f * s.Y * 0.5f - rc);
+                Assert.Equal((p.X, p.Z, p.Y - half, p.Y + half, rc), (upright.X, upright.Z, upright.Y0, upright.Y1, upright.Radius));
+            }
+        }
     }
 
     public class BroadPhase

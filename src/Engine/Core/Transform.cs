@@ -9,6 +9,9 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    // whether this level turns or scales at all: a collider's walk up the chain passes plain levels by
+    private bool _turns;
+    private bool _scales;
 
     // set from the first change after a physics step down to every collider below; while set, the
     // whole subtree is already marked, so a character moved many times a frame marks it once
@@ -171,6 +174,7 @@ public sealed class Transform
         set
         {
             _localRotation = value;
+            _turns = value != Quaternion.Identity;
             PoseChanged();
         }
     }
@@ -181,6 +185,7 @@ public sealed class Transform
         set
         {
             _localScale = value;
+            _scales = value != Vector3.One;
             PoseChanged();
         }
     }
@@ -201,6 +206,7 @@ public sealed class Transform
         set
         {
             _localRotation = Parent is null ? value : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+            _turns = _localRotation != Quaternion.Identity;
             PoseChanged();
         }
     }
@@ -225,6 +231,26 @@ public sealed class Transform
         }
         return p;
     }
+
+    /// <summary>
+    /// A point of this level into its parent's space, as <see cref="TransformPoint"/> takes each
+    /// level but for the sign of a zero: a level that does not turn or scale is not turned or scaled.
+    /// </summary>
+    internal Vector3 ToParent(Vector3 p)
+    {
+        if (_scales)
+        {
+            p *= _localScale;
+        }
+        if (_turns)
+        {
+            p = Vector3.Transform(p, _localRotation);
+        }
+        return p + _localPosition;
+    }
+
+    /// <summary>Whether this level scales at all.</summary>
+    internal bool Scales => _scales;
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
@@ -270,6 +296,7 @@ public sealed class Transform
                 ps.X == 0 ? 0 : worldScale.X / ps.X,
                 ps.Y == 0 ? 0 : worldScale.Y / ps.Y,
                 ps.Z == 0 ? 0 : worldScale.Z / ps.Z);
+            _scales = _localScale != Vector3.One;
         }
         SceneObject.OnParentChanged();
     }

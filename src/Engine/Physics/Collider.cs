@@ -105,6 +105,31 @@ public abstract class Collider : Component
 
     protected Vector3 WorldCenter => Transform.TransformPoint(Center);
 
+    /// <summary>
+    /// The center in the world and the scale of the whole chain, in one walk up it: what
+    /// <see cref="Transform.TransformPoint"/> and <see cref="Transform.LossyScale"/> give, bar the
+    /// sign of a zero. A level that does not turn or scale is passed by (a carried item's levels
+    /// mostly do neither); the chain's scale is multiplied out only when more than one level
+    /// scales, as the product then depends on the order it is taken in.
+    /// </summary>
+    protected Vector3 WorldCenterAndScale(out Vector3 scale)
+    {
+        var p = Center;
+        Transform? scaling = null;
+        int scaled = 0;
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            if (t.Scales)
+            {
+                scaled++;
+                scaling = t;
+            }
+            p = t.ToParent(p);
+        }
+        scale = scaled > 1 ? Transform.LossyScale : scaling?.LocalScale ?? Vector3.One;
+        return p;
+    }
+
     /// <summary>Subclasses call this when a size of theirs changes.</summary>
     protected void ShapeChanged()
     {

@@ -16,8 +16,7 @@ public sealed class SphereCollider : Collider
 
     public override WorldShape ComputeShape()
     {
-        var c = WorldCenter;
-        var s = Transform.LossyScale;
+        var c = WorldCenterAndScale(out var s);
         float r = Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
         return WorldShape.Capsule(c.X, c.Z, c.Y, c.Y, r);
     }

@@ -28,8 +28,7 @@ public abstract class UprightCapsule : Collider
 
     public sealed override WorldShape ComputeShape()
     {
-        var scale = Transform.LossyScale;
-        var c = WorldCenter;
+        var c = WorldCenterAndScale(out var scale);
         float r = Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
         float half = MathF.Max(0f, Height * MathF.Abs(scale.Y) * 0.5f - r);
         return WorldShape.Capsule(c.X, c.Z, c.Y - half, c.Y + half, r);
