@@ -186,7 +186,7 @@ public sealed class PhysicsWorld
         {
             Array.Resize(ref _entries, _entries.Length * 2);
         }
-        _entries[slot] = new Entry { Collider = c, Object = c.SceneObject };
+        _entries[slot] = new Entry { Collider = c, Id = c.Id, Object = c.SceneObject };
         c.Slot = slot;
         _colliders.Add(c);
         c.Touch();
@@ -255,7 +255,15 @@ public sealed class PhysicsWorld
                 }
                 found.Clear();
                 _foundBy = found;
-                ScanCells(_groups[i], _groupOwners[i]);
+                var group = _groups[i];
+                if (group.Count == 1)
+                {
+                    ScanCells(group[0], _groupOwners[i]);
+                }
+                else
+                {
+                    ScanCells(group, _groupOwners[i]);
+                }
                 _foundBy = null;
             }
         }
@@ -322,6 +330,38 @@ public sealed class PhysicsWorld
                                 TestPair(slots[bi], m.Slot);
                             }
                         }
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// A body that moves alone (a walker carrying nothing) against the members of its cells: the
+    /// cells are its own, so none is read twice and every member is held against it alone.
+    /// </summary>
+    private void ScanCells(int slot, int owner)
+    {
+        ref var e = ref _entries[slot];
+        var lists = e.Lists!;
+        int x0 = e.X0;
+        int z0 = e.Z0;
+        bool trigger = e.Trigger;
+        int k = 0;
+        for (int x = x0; x <= e.X1; x++)
+        {
+            for (int z = z0; z <= e.Z1; z++)
+            {
+                foreach (ref readonly var m in lists[k++].Members)
+                {
+                    if (m.Owner == owner || (m.Body && m.Owner < owner))
+                    {
+                        continue;
+                    }
+                    // a pair sharing several cells is taken in the first of them only
+                    if ((trigger || m.Trigger) && x == Math.Max(x0, m.X0) && z == Math.Max(z0, m.Z0))
+                    {
+                        TestPair(slot, m.Slot);
                     }
                 }
             }
@@ -710,13 +750,11 @@ public sealed class PhysicsWorld
     {
         ref var a = ref _entries[i];
         ref var b = ref _entries[j];
-        var ca = a.Collider!;
-        var cb = b.Collider!;
-        long key = Key(ca, cb);
         NarrowTests++;
+        // the colliders themselves are looked at only for a pair that overlaps
         if (WorldShape.Overlap(a.Shape, b.Shape))
         {
-            Found(key, ca, cb);
+            Found(Key(a.Id, b.Id), a.Collider!, b.Collider!);
         }
     }
 
@@ -874,11 +912,14 @@ public sealed class PhysicsWorld
     /// <summary>The pair's key in the map: <see cref="Key"/> spread.</summary>
     private static long MapKey(long key) => Spread((int)(key >> 32), (int)key);
 
-    private static long Key(Collider a, Collider b) => a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+    private static long Key(Collider a, Collider b) => Key(a.Id, b.Id);
+
+    private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
     private struct Entry
     {
         public Collider? Collider;
+        public int Id;
         public WorldShape Shape;
         public bool Active;
         public bool Body;
