@@ -30,10 +30,10 @@ public abstract class Component
     internal bool StartQueued;
     internal byte HookMask;
 
-    // the throw lives elsewhere so this getter, read everywhere, is inlined
+    // the throws live elsewhere so these getters, read everywhere, are inlined
     public SceneObject SceneObject => _owner ?? NotAttached();
 
-    public Transform Transform => _transform ?? throw new InvalidOperationException("component is not attached");
+    public Transform Transform => _transform ?? NotAttachedTransform();
 
     public World World => SceneObject.World;
 
@@ -124,4 +124,6 @@ public abstract class Component
 
     [DoesNotReturn]
     private static SceneObject NotAttached() => throw new InvalidOperationException("component is not attached");
+
+    private static Transform NotAttachedTransform() => throw new InvalidOperationException("component is not attached");
 }

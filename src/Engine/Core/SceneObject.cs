@@ -7,6 +7,7 @@ namespace Zindleby.Engine;
 public sealed class SceneObject
 {
     internal readonly List<Component> ComponentList = new();
+    // mirrored on the transform, where the walks up a chain for activity read it
     private bool _activeSelf = true;
     private int _layer;
 
@@ -62,7 +63,7 @@ public sealed class SceneObject
             }
             for (var t = Transform; t is not null; t = t.Parent)
             {
-                if (!t.SceneObject._activeSelf)
+                if (!t.ActiveSelf)
                 {
                     return false;
                 }
@@ -80,6 +81,7 @@ public sealed class SceneObject
             return;
         }
         _activeSelf = active;
+        Transform.ActiveSelf = active;
         World.Physics.SolidsMayHaveChanged();
         Transform.MarkChanged();
         World.RefreshSubtree(this);

@@ -145,6 +145,9 @@ public sealed class Transform
 
     public SceneObject SceneObject { get; }
 
+    /// <summary>Its object's own active flag, kept here: a walk up the chain then reads transforms only.</summary>
+    internal bool ActiveSelf { get; set; } = true;
+
     /// <summary>The owner's world, kept here as a move reaches it for the pose counter and the physics marks.</summary>
     internal World World { get; }
 

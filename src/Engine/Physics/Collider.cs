@@ -170,7 +170,7 @@ public abstract class Collider : Component
         long links = 0;
         for (var t = Transform; t is not null; t = t.Parent)
         {
-            active &= t.SceneObject.ActiveSelf;
+            active &= t.ActiveSelf;
             pose = Math.Max(pose, t.PoseStamp);
             links = Math.Max(links, t.LinkStamp);
         }
