@@ -71,7 +71,8 @@ public sealed class PhysicsWorld
     private int _pairCount;
     private List<int> _previous = new();
     private List<int> _current = new();
-    private readonly List<Call> _calls = new();
+    // last step's pairs that are gone, their records kept until their exit calls are made
+    private readonly List<int> _gone = new();
     private int _step;
     private int _nextId = 1;
 
@@ -692,7 +693,7 @@ public sealed class PhysicsWorld
     private CellMember Member(int slot, int cell)
     {
         ref var e = ref _entries[slot];
-        return new CellMember(slot, cell, e.X0, e.Z0, e.Object!.Serial, e.Owner?.Serial ?? 0, e.Trigger, e.Body);
+        return new CellMember(slot, cell, e.X0, e.Z0, e.Owner?.Serial ?? 0, e.Trigger, e.Body);
     }
 
     private void Unbin(int slot)
@@ -796,29 +797,36 @@ public sealed class PhysicsWorld
         // this step's pairs, then last step's that are gone, each in the order the colliders came:
         // the calls do not depend on where in the grid a pair was found
         SortByKey(_current);
-        _calls.Clear();
-        foreach (int i in _current)
-        {
-            ref var p = ref _pairs[i];
-            _calls.Add(new Call(p.A!, p.B!, p.Since == _step ? CallKind.Enter : CallKind.Stay));
-        }
+        _gone.Clear();
         foreach (int i in _previous)
         {
             ref var p = ref _pairs[i];
             if (p.Seen != _step)
             {
-                _calls.Add(new Call(p.A!, p.B!, CallKind.Exit));
+                // no longer touching for anyone who asks during the calls; the record is let go after them
                 _pairIndex.Remove(MapKey(p.Key));
-                p = default;
-                _freePairs.Push(i);
+                _gone.Add(i);
             }
         }
         (_previous, _current) = (_current, _previous);
         _current.Clear();
-        foreach (var call in _calls)
+        // the lists are not touched again before the next step: a call can only mark colliders
+        foreach (int i in _previous)
         {
-            Deliver(call.A, call.B, call.Kind);
-            Deliver(call.B, call.A, call.Kind);
+            ref var p = ref _pairs[i];
+            var kind = p.Since == _step ? CallKind.Enter : CallKind.Stay;
+            Deliver(p.A!, p.B!, kind);
+            Deliver(_pairs[i].B!, _pairs[i].A!, kind);
+        }
+        foreach (int i in _gone)
+        {
+            Deliver(_pairs[i].A!, _pairs[i].B!, CallKind.Exit);
+            Deliver(_pairs[i].B!, _pairs[i].A!, CallKind.Exit);
+        }
+        foreach (int i in _gone)
+        {
+            _pairs[i] = default;
+            _freePairs.Push(i);
         }
     }
 
@@ -956,6 +964,4 @@ public sealed class PhysicsWorld
     }
 
     private readonly record struct CellRange(int X0, int Z0, int X1, int Z1, bool Trigger);
-
-    private readonly record struct Call(Collider A, Collider B, CallKind Kind);
 }
