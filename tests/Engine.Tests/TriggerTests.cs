@@ -486,6 +486,69 @@ public class TriggerTests
         }
 
         /// <summary>
+        /// A body's carried parts spread far apart (one left 40 m off) cover too many cells to
+        /// stand in the grid as one: each part must still meet what is near it, and the other
+        /// bodies, as testing all pairs finds, while the parts drift apart and come together.
+        /// </summary>
+        [Fact]
+        public void PartsOfABodyFarApartStillMeetWhatIsNearEach()
+        {
+            List<List<string>> Run(bool useGrid)
+            {
+                var world = new World();
+                world.Physics.UseGrid = useGrid;
+                var log = CallLog.For(world);
+                Zone(world, "near", new Vector3(0, 0, 0));
+                Zone(world, "far", new Vector3(40, 0, 40));
+                var walker = Body(world, "walker", new Vector3(39.5f, 0, 40.2f));
+                walker.GetComponent<SphereCollider>()!.IsTrigger = true;
+                var carrier = world.CreateObject("carrier", new Vector3(0, 0, 0));
+                carrier.AddComponent<Rigidbody>();
+                carrier.AddComponent<SphereCollider>();
+                carrier.AddComponent<Probe>();
+                var parts = new List<Transform>();
+                foreach (var (name, at) in new[] { ("front", new Vector3(0.2f, 0.3f, 0)), ("off", new Vector3(40, 0, 40.2f)) })
+                {
+                    var part = world.CreateObject(name, at);
+                    part.AddComponent<SphereCollider>(c => c.IsTrigger = true);
+                    part.AddComponent<Probe>();
+                    part.Transform.SetParent(carrier.Transform, keepWorld: false);
+                    parts.Add(part.Transform);
+                }
+                var frames = new List<List<string>>();
+                for (int f = 0; f < 12; f++)
+                {
+                    carrier.Transform.Position += new Vector3(0.4f, 0, 0);
+                    // the far part comes back beside the carrier, then goes off again
+                    if (f == 5)
+                    {
+                        parts[1].LocalPosition = new Vector3(0, 2, 0.3f);
+                    }
+                    if (f == 8)
+                    {
+                        parts[1].LocalPosition = new Vector3(38, 0, 40);
+                    }
+                    log.Clear();
+                    world.Step(WorldSteps.Frame);
+                    frames.Add(log.Calls.Where(c => !c.EndsWith("Update", StringComparison.Ordinal)).ToList());
+                }
+                return frames;
+            }
+
+            var withGrid = Run(useGrid: true);
+            var allPairs = Run(useGrid: false);
+
+            Assert.Contains("off.Enter(far)", allPairs[0]);
+            Assert.Contains("off.Enter(walker)", allPairs[0]);
+            Assert.Contains("front.Enter(near)", allPairs[0]);
+            Assert.Contains(allPairs.SelectMany(c => c), c => c == "off.Exit(far)");
+            for (int frame = 0; frame < allPairs.Count; frame++)
+            {
+                Assert.Equal(allPairs[frame], withGrid[frame]);
+            }
+        }
+
+        /// <summary>
         /// Extents beyond the grid's integer cells (a zone as wide as the world, a body flung to
         /// infinity) must neither overflow the cell loops nor lose the calls they owe.
         /// </summary>

@@ -21,9 +21,6 @@ internal sealed class CellMembers
 
     public int Count { get; private set; }
 
-    /// <summary>The last group scan that read this cell.</summary>
-    public int Visit;
-
     /// <summary>The step for which a member last came, went, moved or changed.</summary>
     public int ChangedFor;
 

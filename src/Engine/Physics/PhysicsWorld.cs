@@ -5,7 +5,9 @@ namespace Zindleby.Engine;
 /// <summary>
 /// Trigger detection, every fixed step. A pair is tested when one side is a trigger and one side
 /// moves as a body, unless both move with the same body (its own colliders and what it carries).
-/// Bodies look up their neighbours in a uniform grid over the floor; enter, stay and exit come
+/// Colliders that are not bodies stand in a uniform grid over the floor, and the bodies that move
+/// with one body stand in it as one group, over the cells their members cover; each group looks
+/// up its neighbours there. Enter, stay and exit come
 /// from the difference between last step's overlapping pairs and this step's, so a side that is
 /// destroyed, deactivated or disabled leaves with one exit call. The calls of a step come in the
 /// order the colliders were added, however the pairs were found.
@@ -42,18 +44,13 @@ public sealed class PhysicsWorld
     // colliders to look at in the next step: the rest keep their shape, cells and activity
     private readonly List<Collider> _touched = new();
     private bool _membershipChanged;
-    // bodies that move with the same body are scanned as one group; made again when a body came,
-    // went, grew large or changed the body it moves with
-    private readonly List<List<int>> _groups = new();
-    private readonly List<int> _groupOwners = new();
-    // the pairs each group found at its last scan (a group none of whose cells changed is not
-    // scanned again), and the list the scan under way adds to
-    private readonly List<List<int>> _groupFound = new();
+    // bodies that move with the same body stand in the cells as one group and are scanned as
+    // one; made again when a body came, went, grew large or changed the body it moves with
+    private readonly List<BodyGroup> _groups = new();
     private List<int>? _foundBy;
-    private readonly Dictionary<SceneObject, List<int>> _groupOf = new();
-    private readonly Stack<List<int>> _spareGroups = new();
+    private readonly Dictionary<SceneObject, BodyGroup> _groupOf = new();
+    private readonly Stack<BodyGroup> _spareGroups = new();
     private bool _groupsChanged = true;
-    private int _visit;
     private readonly List<Collider> _staticSolids = new();
     private int _staticSolidsVersion = -1;
     private WorldShape[] _solidShapes = [];
@@ -226,6 +223,7 @@ public sealed class PhysicsWorld
             {
                 MakeGroups();
             }
+            BinGroups();
             foreach (int bi in _bodies)
             {
                 if (_entries[bi].Large)
@@ -241,30 +239,25 @@ public sealed class PhysicsWorld
                     ConsiderPair(bi, other);
                 }
             }
-            for (int i = 0; i < _groups.Count; i++)
+            foreach (var g in _groups)
             {
-                var found = _groupFound[i];
-                if (!fresh && Still(_groups[i]))
+                if (g.Members.Count == 0)
+                {
+                    continue;
+                }
+                if (!fresh && Still(g))
                 {
                     // nothing in its cells changed since the last step: the same pairs again
-                    foreach (int index in found)
+                    foreach (int index in g.Found)
                     {
                         _pairs[index].Seen = _step;
                         _current.Add(index);
                     }
                     continue;
                 }
-                found.Clear();
-                _foundBy = found;
-                var group = _groups[i];
-                if (group.Count == 1)
-                {
-                    ScanCells(group[0], _groupOwners[i]);
-                }
-                else
-                {
-                    ScanCells(group, _groupOwners[i]);
-                }
+                g.Found.Clear();
+                _foundBy = g.Found;
+                ScanCells(g);
                 _foundBy = null;
             }
         }
@@ -282,14 +275,14 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// The bodies that move together (a carrier and its stack, or a walker alone) against the
-    /// members of their cells, none of them large. Each cell is read once for the whole group, and
-    /// the group's own members, most of what a carrier's cells hold, are passed over at once.
+    /// A group's members against what stands in the cells the group covers, none of them large:
+    /// each collider that is not a body against the members whose cells it shares, and each
+    /// group of a higher serial against the whole group, once, in the first cell both cover.
     /// </summary>
-    private void ScanCells(List<int> group, int owner)
+    private void ScanCells(BodyGroup g)
     {
         var entries = _entries;
-        var slots = CollectionsMarshal.AsSpan(group);
+        var slots = CollectionsMarshal.AsSpan(g.Members);
         // the group's cell ranges side by side: every member of its cells is held against them
         Span<CellRange> ranges = slots.Length <= 64 ? stackalloc CellRange[slots.Length] : new CellRange[slots.Length];
         for (int i = 0; i < slots.Length; i++)
@@ -297,95 +290,71 @@ public sealed class PhysicsWorld
             ref var e = ref entries[slots[i]];
             ranges[i] = new CellRange(e.X0, e.Z0, e.X1, e.Z1, e.Trigger);
         }
-        int visit = ++_visit;
-        for (int gi = 0; gi < slots.Length; gi++)
-        {
-            var lists = entries[slots[gi]].Lists!;
-            var range = ranges[gi];
-            int k = 0;
-            for (int x = range.X0; x <= range.X1; x++)
-            {
-                for (int z = range.Z0; z <= range.Z1; z++)
-                {
-                    var cell = lists[k++];
-                    if (cell.Visit == visit)
-                    {
-                        continue;
-                    }
-                    cell.Visit = visit;
-                    foreach (ref readonly var m in cell.Members)
-                    {
-                        // a body of another group is met by the group that owns the lower serial
-                        if (m.Owner == owner || (m.Body && m.Owner < owner))
-                        {
-                            continue;
-                        }
-                        for (int bi = 0; bi < ranges.Length; bi++)
-                        {
-                            ref readonly var b = ref ranges[bi];
-                            // a pair sharing several cells is taken in the first of them only
-                            if ((b.Trigger || m.Trigger)
-                                && x == Math.Max(b.X0, m.X0) && z == Math.Max(b.Z0, m.Z0)
-                                && x <= b.X1 && z <= b.Z1)
-                            {
-                                TestPair(slots[bi], m.Slot);
-                            }
-                        }
-                    }
-                }
-            }
-        }
-    }
-
-    /// <summary>
-    /// A body that moves alone (a walker carrying nothing) against the members of its cells: the
-    /// cells are its own, so none is read twice and every member is held against it alone.
-    /// </summary>
-    private void ScanCells(int slot, int owner)
-    {
-        ref var e = ref _entries[slot];
-        var lists = e.Lists!;
-        int x0 = e.X0;
-        int z0 = e.Z0;
-        bool trigger = e.Trigger;
+        int owner = g.Owner;
+        var lists = g.Lists;
         int k = 0;
-        for (int x = x0; x <= e.X1; x++)
+        for (int x = g.X0; x <= g.X1; x++)
         {
-            for (int z = z0; z <= e.Z1; z++)
+            for (int z = g.Z0; z <= g.Z1; z++)
             {
                 foreach (ref readonly var m in lists[k++].Members)
                 {
-                    if (m.Owner == owner || (m.Body && m.Owner < owner))
+                    if (m.Body)
                     {
+                        // itself, or a group of a lower serial, which meets this one
+                        if (m.Owner > owner && (g.Trigger || m.Trigger)
+                            && x == Math.Max(g.X0, m.X0) && z == Math.Max(g.Z0, m.Z0))
+                        {
+                            Meet(slots, ranges, _groups[m.Slot]);
+                        }
                         continue;
                     }
-                    // a pair sharing several cells is taken in the first of them only
-                    if ((trigger || m.Trigger) && x == Math.Max(x0, m.X0) && z == Math.Max(z0, m.Z0))
+                    for (int bi = 0; bi < ranges.Length; bi++)
                     {
-                        TestPair(slot, m.Slot);
+                        ref readonly var b = ref ranges[bi];
+                        // a pair sharing several cells is taken in the first of them only
+                        if ((b.Trigger || m.Trigger)
+                            && x == Math.Max(b.X0, m.X0) && z == Math.Max(b.Z0, m.Z0)
+                            && x <= b.X1 && z <= b.Z1)
+                        {
+                            TestPair(slots[bi], m.Slot);
+                        }
                     }
                 }
             }
         }
     }
 
-    /// <summary>Whether no member of the group, and nothing in any of their cells, was touched for this step.</summary>
-    private bool Still(List<int> group)
+    /// <summary>Every member of one group against every member of another whose cells it shares.</summary>
+    private void Meet(ReadOnlySpan<int> slots, ReadOnlySpan<CellRange> ranges, BodyGroup other)
     {
-        foreach (int gi in group)
+        foreach (int h in other.Members)
         {
-            ref var g = ref _entries[gi];
-            if (g.TouchedFor == _step)
+            ref var o = ref _entries[h];
+            for (int bi = 0; bi < ranges.Length; bi++)
+            {
+                ref readonly var b = ref ranges[bi];
+                if ((b.Trigger || o.Trigger) && b.X0 <= o.X1 && o.X0 <= b.X1 && b.Z0 <= o.Z1 && o.Z0 <= b.Z1)
+                {
+                    TestPair(slots[bi], h);
+                }
+            }
+        }
+    }
+
+    /// <summary>Whether no member of the group, and nothing in any of its cells, was touched for this step.</summary>
+    private bool Still(BodyGroup g)
+    {
+        if (g.TouchedFor == _step)
+        {
+            return false;
+        }
+        var lists = g.Lists;
+        for (int n = 0; n < g.CellCount; n++)
+        {
+            if (lists[n].ChangedFor == _step)
             {
                 return false;
-            }
-            var lists = g.Lists!;
-            for (int n = 0; n < g.CellCount; n++)
-            {
-                if (lists[n].ChangedFor == _step)
-                {
-                    return false;
-                }
             }
         }
         return true;
@@ -397,17 +366,16 @@ public sealed class PhysicsWorld
         _groupsChanged = false;
         foreach (var g in _groups)
         {
+            UnbinGroup(g);
+            foreach (int slot in g.Members)
+            {
+                // a slot let go since may hold a newcomer by now, which has no group either
+                _entries[slot].Group = 0;
+            }
             g.Clear();
             _spareGroups.Push(g);
         }
-        foreach (var f in _groupFound)
-        {
-            f.Clear();
-            _spareGroups.Push(f);
-        }
         _groups.Clear();
-        _groupFound.Clear();
-        _groupOwners.Clear();
         _groupOf.Clear();
         foreach (int bi in _bodies)
         {
@@ -418,13 +386,74 @@ public sealed class PhysicsWorld
             }
             if (!_groupOf.TryGetValue(e.Owner!, out var group))
             {
-                group = _spareGroups.Count > 0 ? _spareGroups.Pop() : new List<int>();
+                group = NewGroup(e.Owner!.Serial);
                 _groupOf[e.Owner!] = group;
-                _groups.Add(group);
-                _groupFound.Add(_spareGroups.Count > 0 ? _spareGroups.Pop() : new List<int>());
-                _groupOwners.Add(e.Owner!.Serial);
             }
-            group.Add(bi);
+            group.Members.Add(bi);
+            group.Trigger |= e.Trigger;
+            e.Group = group.Index + 1;
+        }
+    }
+
+    private BodyGroup NewGroup(int owner)
+    {
+        var g = _spareGroups.Count > 0 ? _spareGroups.Pop() : new BodyGroup();
+        g.Owner = owner;
+        g.Trigger = false;
+        g.TouchedFor = _step;
+        g.Index = _groups.Count;
+        _groups.Add(g);
+        return g;
+    }
+
+    /// <summary>
+    /// Each group a member of which was touched takes the cells its members now cover; the cells
+    /// it stood in and those it comes into are marked. A group spread too wide (a member flung
+    /// far from the rest) goes on as groups of one, until the groups are made again.
+    /// </summary>
+    private void BinGroups()
+    {
+        // groups of one split off here are added at the end and binned in the same loop
+        for (int i = 0; i < _groups.Count; i++)
+        {
+            var g = _groups[i];
+            if (g.TouchedFor != _step || g.Members.Count == 0)
+            {
+                continue;
+            }
+            MarkCells(g.Lists, g.CellCount, _step);
+            int x0 = int.MaxValue, z0 = int.MaxValue, x1 = int.MinValue, z1 = int.MinValue;
+            foreach (int slot in g.Members)
+            {
+                ref var e = ref _entries[slot];
+                x0 = Math.Min(x0, e.X0);
+                z0 = Math.Min(z0, e.Z0);
+                x1 = Math.Max(x1, e.X1);
+                z1 = Math.Max(z1, e.Z1);
+            }
+            if (g.Binned && x0 == g.X0 && z0 == g.Z0 && x1 == g.X1 && z1 == g.Z1)
+            {
+                continue;
+            }
+            UnbinGroup(g);
+            if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider && g.Members.Count > 1)
+            {
+                foreach (int slot in g.Members)
+                {
+                    ref var e = ref _entries[slot];
+                    var alone = NewGroup(g.Owner);
+                    alone.Members.Add(slot);
+                    alone.Trigger = e.Trigger;
+                    e.Group = alone.Index + 1;
+                }
+                g.Clear();
+                continue;
+            }
+            g.X0 = x0;
+            g.Z0 = z0;
+            g.X1 = x1;
+            g.Z1 = z1;
+            BinGroup(g);
         }
     }
 
@@ -480,8 +509,11 @@ public sealed class PhysicsWorld
                 continue;
             }
             ref var e = ref _entries[slot];
-            e.TouchedFor = next;
-            MarkCells(ref e, next);
+            if (e.Group > 0)
+            {
+                _groups[e.Group - 1].TouchedFor = next;
+            }
+            MarkCells(e.Lists, e.CellCount, next);
             bool active = false;
             if (!c.IsDestroyed && c.Enabled)
             {
@@ -500,6 +532,8 @@ public sealed class PhysicsWorld
                 continue;
             }
             bool moved = c.ShapeVersion != e.ShapeVersion;
+            // a body stands in the cells with its group, anything else on its own
+            bool bodyChanged = e.Body != c.CachedHasBody;
             bool flagsChanged = e.Body != c.CachedHasBody || !ReferenceEquals(e.Owner, c.CachedBody) || e.Trigger != c.IsTrigger;
             e.ShapeVersion = c.ShapeVersion;
             e.Shape = c.CachedShape;
@@ -508,10 +542,10 @@ public sealed class PhysicsWorld
             e.Body = c.CachedHasBody;
             e.Owner = c.CachedBody;
             e.Trigger = c.IsTrigger;
-            if (_useGrid && (moved || !e.Binned))
+            if (_useGrid && (moved || !e.Binned || bodyChanged))
             {
                 Cells(e.Shape, out int x0, out int z0, out int x1, out int z1);
-                if (!e.Binned || x0 != e.X0 || z0 != e.Z0 || x1 != e.X1 || z1 != e.Z1)
+                if (!e.Binned || bodyChanged || x0 != e.X0 || z0 != e.Z0 || x1 != e.X1 || z1 != e.Z1)
                 {
                     Unbin(slot);
                     e.X0 = x0;
@@ -526,9 +560,9 @@ public sealed class PhysicsWorld
                 }
             }
             _groupsChanged |= flagsChanged;
-            if (flagsChanged && e.Binned && !e.Large)
+            if (flagsChanged && e.CellCount > 0)
             {
-                // picked up or put down in the same cells: the members say so, in the same places
+                // made a trigger or not in the same cells: the members say so, in the same places
                 for (int n = 0; n < e.CellCount; n++)
                 {
                     e.Lists![n].Set(e.Places![n], Member(slot, n));
@@ -572,15 +606,20 @@ public sealed class PhysicsWorld
     {
         ref var e = ref _entries[slot];
         e.Binned = true;
+        e.CellCount = 0;
         if (e.Large)
         {
             _large.Add(slot);
             return;
         }
+        if (e.Body)
+        {
+            // its group stands in the cells for it
+            return;
+        }
         // the cells and this collider's place in each are kept with the entry: the pair loop and
         // the next unbin need no look-up, and leaving a cell of a pile of goods needs no search
         int count = (e.X1 - e.X0 + 1) * (e.Z1 - e.Z0 + 1);
-        e.CellCount = count;
         if (e.Lists is null || e.Lists.Length < count)
         {
             e.Lists = new CellMembers[count];
@@ -596,6 +635,72 @@ public sealed class PhysicsWorld
                 e.Places![n] = list.Add(Member(slot, n));
                 list.ChangedFor = _step + 1;
                 e.Lists[n++] = list;
+            }
+        }
+        e.CellCount = count;
+    }
+
+    /// <summary>A group takes its cells, marked as changed for this step.</summary>
+    private void BinGroup(BodyGroup g)
+    {
+        int count = (g.X1 - g.X0 + 1) * (g.Z1 - g.Z0 + 1);
+        if (g.Lists.Length < count)
+        {
+            g.Lists = new CellMembers[count];
+            g.Places = new int[count];
+        }
+        var member = new CellMember(g.Index, 0, g.X0, g.Z0, g.Owner, g.Trigger, Body: true);
+        int n = 0;
+        for (int x = g.X0; x <= g.X1; x++)
+        {
+            for (int z = g.Z0; z <= g.Z1; z++)
+            {
+                ref var list = ref CellAt(x, z);
+                list ??= _spareSets.Count > 0 ? _spareSets.Pop() : new CellMembers();
+                g.Places[n] = list.Add(member with { Cell = n });
+                list.ChangedFor = _step;
+                g.Lists[n++] = list;
+            }
+        }
+        g.CellCount = count;
+        g.Binned = true;
+    }
+
+    private void UnbinGroup(BodyGroup g)
+    {
+        if (!g.Binned)
+        {
+            return;
+        }
+        g.Binned = false;
+        Leave(g.Lists, g.Places, g.X0, g.Z0, g.X1, g.Z1);
+        g.CellCount = 0;
+    }
+
+    /// <summary>
+    /// Takes a collider or a group out of its cells; the member that moves into its place in a
+    /// cell learns the new place, and a cell left empty goes.
+    /// </summary>
+    private void Leave(CellMembers[] lists, int[] places, int x0, int z0, int x1, int z1)
+    {
+        int n = 0;
+        for (int x = x0; x <= x1; x++)
+        {
+            for (int z = z0; z <= z1; z++)
+            {
+                var set = lists[n];
+                int at = places[n++];
+                if (set.RemoveAt(at, out var moved))
+                {
+                    var movedPlaces = moved.Body ? _groups[moved.Slot].Places : _entries[moved.Slot].Places!;
+                    movedPlaces[moved.Cell] = at;
+                }
+                if (set.Count == 0)
+                {
+                    RemoveCell(x, z);
+                    set.Clear();
+                    _spareSets.Push(set);
+                }
             }
         }
     }
@@ -677,23 +782,18 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Tells the scan of the coming step that these cells changed (a member came, went, moved or changed).</summary>
-    private static void MarkCells(ref Entry e, int step)
+    private static void MarkCells(CellMembers[]? lists, int count, int step)
     {
-        if (!e.Binned || e.Large)
+        for (int n = 0; n < count; n++)
         {
-            return;
-        }
-        var lists = e.Lists!;
-        for (int n = 0; n < e.CellCount; n++)
-        {
-            lists[n].ChangedFor = step;
+            lists![n].ChangedFor = step;
         }
     }
 
     private CellMember Member(int slot, int cell)
     {
         ref var e = ref _entries[slot];
-        return new CellMember(slot, cell, e.X0, e.Z0, e.Owner?.Serial ?? 0, e.Trigger, e.Body);
+        return new CellMember(slot, cell, e.X0, e.Z0, 0, e.Trigger, Body: false);
     }
 
     private void Unbin(int slot)
@@ -709,24 +809,10 @@ public sealed class PhysicsWorld
             _large.Remove(slot);
             return;
         }
-        int n = 0;
-        for (int x = e.X0; x <= e.X1; x++)
+        if (e.CellCount > 0)
         {
-            for (int z = e.Z0; z <= e.Z1; z++)
-            {
-                var set = e.Lists![n];
-                int at = e.Places![n++];
-                if (set.RemoveAt(at, out var moved))
-                {
-                    _entries[moved.Slot].Places![moved.Cell] = at;
-                }
-                if (set.Count == 0)
-                {
-                    RemoveCell(x, z);
-                    set.Clear();
-                    _spareSets.Push(set);
-                }
-            }
+            Leave(e.Lists!, e.Places!, e.X0, e.Z0, e.X1, e.Z1);
+            e.CellCount = 0;
         }
     }
 
@@ -740,7 +826,14 @@ public sealed class PhysicsWorld
         {
             _entries[i].Binned = false;
             _entries[i].Large = false;
+            _entries[i].CellCount = 0;
         }
+        foreach (var g in _groups)
+        {
+            g.Binned = false;
+            g.CellCount = 0;
+        }
+        _groupsChanged = true;
         foreach (var c in _colliders)
         {
             c.Touch();
@@ -940,7 +1033,8 @@ public sealed class PhysicsWorld
         public CellMembers[]? Lists;
         public int[]? Places;
         public int CellCount;
-        public int TouchedFor;
+        // the place of its group among the groups, plus one (0: none)
+        public int Group;
         public int X0;
         public int Z0;
         public int X1;
