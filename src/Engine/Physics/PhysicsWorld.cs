@@ -305,7 +305,17 @@ public sealed class PhysicsWorld
                         if (m.Owner > owner && (g.Trigger || m.Trigger)
                             && x == Math.Max(g.X0, m.X0) && z == Math.Max(g.Z0, m.Z0))
                         {
-                            Meet(slots, ranges, _groups[m.Slot]);
+                            if (m.Alone >= 0)
+                            {
+                                Meet(slots, ranges, m.Alone);
+                            }
+                            else
+                            {
+                                foreach (int h in _groups[m.Slot].Members)
+                                {
+                                    Meet(slots, ranges, h);
+                                }
+                            }
                         }
                         continue;
                     }
@@ -325,19 +335,16 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>Every member of one group against every member of another whose cells it shares.</summary>
-    private void Meet(ReadOnlySpan<int> slots, ReadOnlySpan<CellRange> ranges, BodyGroup other)
+    /// <summary>Every member of a group against a member of another whose cells it shares.</summary>
+    private void Meet(ReadOnlySpan<int> slots, ReadOnlySpan<CellRange> ranges, int h)
     {
-        foreach (int h in other.Members)
+        ref var o = ref _entries[h];
+        for (int bi = 0; bi < ranges.Length; bi++)
         {
-            ref var o = ref _entries[h];
-            for (int bi = 0; bi < ranges.Length; bi++)
+            ref readonly var b = ref ranges[bi];
+            if ((b.Trigger || o.Trigger) && b.X0 <= o.X1 && o.X0 <= b.X1 && b.Z0 <= o.Z1 && o.Z0 <= b.Z1)
             {
-                ref readonly var b = ref ranges[bi];
-                if ((b.Trigger || o.Trigger) && b.X0 <= o.X1 && o.X0 <= b.X1 && b.Z0 <= o.Z1 && o.Z0 <= b.Z1)
-                {
-                    TestPair(slots[bi], h);
-                }
+                TestPair(slots[bi], h);
             }
         }
     }
@@ -649,7 +656,7 @@ public sealed class PhysicsWorld
             g.Lists = new CellMembers[count];
             g.Places = new int[count];
         }
-        var member = new CellMember(g.Index, 0, g.X0, g.Z0, g.Owner, g.Trigger, Body: true);
+        var member = new CellMember(g.Index, 0, g.X0, g.Z0, g.Owner, g.Trigger, Body: true, Alone: g.Members.Count == 1 ? g.Members[0] : -1);
         int n = 0;
         for (int x = g.X0; x <= g.X1; x++)
         {
@@ -793,7 +800,7 @@ public sealed class PhysicsWorld
     private CellMember Member(int slot, int cell)
     {
         ref var e = ref _entries[slot];
-        return new CellMember(slot, cell, e.X0, e.Z0, 0, e.Trigger, Body: false);
+        return new CellMember(slot, cell, e.X0, e.Z0, 0, e.Trigger, Body: false, Alone: -1);
     }
 
     private void Unbin(int slot)
