@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Zindleby.Engine;
 
 /// <summary>
@@ -16,14 +18,14 @@ internal sealed class BodyGroup
     /// <summary>Its place among the groups, which its members' entries and its cell members give.</summary>
     public int Index;
 
+    /// <summary>Its only member, or -1 if it has more: most groups are a walker alone.</summary>
+    public int Single = -1;
+
     /// <summary>The serial of the body its members move with.</summary>
     public int Owner;
 
     /// <summary>Whether any member is a trigger.</summary>
     public bool Trigger;
-
-    /// <summary>The step for which a member was touched (moved, resized, switched).</summary>
-    public int TouchedFor;
 
     public bool Binned;
     public int X0;
@@ -34,9 +36,22 @@ internal sealed class BodyGroup
     public CellMembers[] Lists = [];
     public int[] Places = [];
 
+    /// <summary>The members' slots, without a look at the list for a group of one.</summary>
+    public ReadOnlySpan<int> Slots => Single >= 0 ? MemoryMarshal.CreateReadOnlySpan(ref Single, 1) : CollectionsMarshal.AsSpan(Members);
+
+    /// <summary>Whether it has no member left (split into groups of one).</summary>
+    public bool IsEmpty => Single < 0 && Members.Count == 0;
+
+    public void Add(int slot)
+    {
+        Members.Add(slot);
+        Single = Members.Count == 1 ? slot : -1;
+    }
+
     public void Clear()
     {
         Members.Clear();
+        Single = -1;
         Found.Clear();
         Binned = false;
         CellCount = 0;

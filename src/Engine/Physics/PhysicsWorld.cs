@@ -50,6 +50,9 @@ public sealed class PhysicsWorld
     private List<int>? _foundBy;
     private readonly Dictionary<SceneObject, BodyGroup> _groupOf = new();
     private readonly Stack<BodyGroup> _spareGroups = new();
+    // the step for which a member of each group was touched, by the group's place: every moving
+    // body sets it, and the step passes the groups that stood still by without a look at them
+    private int[] _groupTouchedFor = new int[16];
     private bool _groupsChanged = true;
     private readonly List<Collider> _staticSolids = new();
     private int _staticSolidsVersion = -1;
@@ -241,7 +244,7 @@ public sealed class PhysicsWorld
             }
             foreach (var g in _groups)
             {
-                if (g.Members.Count == 0)
+                if (g.IsEmpty)
                 {
                     continue;
                 }
@@ -282,7 +285,7 @@ public sealed class PhysicsWorld
     private void ScanCells(BodyGroup g)
     {
         var entries = _entries;
-        var slots = CollectionsMarshal.AsSpan(g.Members);
+        var slots = g.Slots;
         // the group's cell ranges side by side: every member of its cells is held against them
         Span<CellRange> ranges = slots.Length <= 64 ? stackalloc CellRange[slots.Length] : new CellRange[slots.Length];
         for (int i = 0; i < slots.Length; i++)
@@ -352,7 +355,7 @@ public sealed class PhysicsWorld
     /// <summary>Whether no member of the group, and nothing in any of its cells, was touched for this step.</summary>
     private bool Still(BodyGroup g)
     {
-        if (g.TouchedFor == _step)
+        if (_groupTouchedFor[g.Index] == _step)
         {
             return false;
         }
@@ -396,7 +399,7 @@ public sealed class PhysicsWorld
                 group = NewGroup(e.Owner!.Serial);
                 _groupOf[e.Owner!] = group;
             }
-            group.Members.Add(bi);
+            group.Add(bi);
             group.Trigger |= e.Trigger;
             e.Group = group.Index + 1;
         }
@@ -407,8 +410,12 @@ public sealed class PhysicsWorld
         var g = _spareGroups.Count > 0 ? _spareGroups.Pop() : new BodyGroup();
         g.Owner = owner;
         g.Trigger = false;
-        g.TouchedFor = _step;
         g.Index = _groups.Count;
+        if (g.Index == _groupTouchedFor.Length)
+        {
+            Array.Resize(ref _groupTouchedFor, g.Index * 2);
+        }
+        _groupTouchedFor[g.Index] = _step;
         _groups.Add(g);
         return g;
     }
@@ -423,14 +430,18 @@ public sealed class PhysicsWorld
         // groups of one split off here are added at the end and binned in the same loop
         for (int i = 0; i < _groups.Count; i++)
         {
+            if (_groupTouchedFor[i] != _step)
+            {
+                continue;
+            }
             var g = _groups[i];
-            if (g.TouchedFor != _step || g.Members.Count == 0)
+            if (g.IsEmpty)
             {
                 continue;
             }
             MarkCells(g.Lists, g.CellCount, _step);
             int x0 = int.MaxValue, z0 = int.MaxValue, x1 = int.MinValue, z1 = int.MinValue;
-            foreach (int slot in g.Members)
+            foreach (int slot in g.Slots)
             {
                 ref var e = ref _entries[slot];
                 x0 = Math.Min(x0, e.X0);
@@ -443,13 +454,13 @@ public sealed class PhysicsWorld
                 continue;
             }
             UnbinGroup(g);
-            if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider && g.Members.Count > 1)
+            if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider && g.Single < 0)
             {
                 foreach (int slot in g.Members)
                 {
                     ref var e = ref _entries[slot];
                     var alone = NewGroup(g.Owner);
-                    alone.Members.Add(slot);
+                    alone.Add(slot);
                     alone.Trigger = e.Trigger;
                     e.Group = alone.Index + 1;
                 }
@@ -518,7 +529,7 @@ public sealed class PhysicsWorld
             ref var e = ref _entries[slot];
             if (e.Group > 0)
             {
-                _groups[e.Group - 1].TouchedFor = next;
+                _groupTouchedFor[e.Group - 1] = next;
             }
             MarkCells(e.Lists, e.CellCount, next);
             bool active = false;
@@ -656,7 +667,7 @@ public sealed class PhysicsWorld
             g.Lists = new CellMembers[count];
             g.Places = new int[count];
         }
-        var member = new CellMember(g.Index, 0, g.X0, g.Z0, g.Owner, g.Trigger, Body: true, Alone: g.Members.Count == 1 ? g.Members[0] : -1);
+        var member = new CellMember(g.Index, 0, g.X0, g.Z0, g.Owner, g.Trigger, Body: true, Alone: g.Single);
         int n = 0;
         for (int x = g.X0; x <= g.X1; x++)
         {
