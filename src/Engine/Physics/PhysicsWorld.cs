@@ -304,7 +304,8 @@ public sealed class PhysicsWorld
                 {
                     if (m.Body)
                     {
-                        // itself, or a group of a lower serial, which meets this one
+                        // a group of a higher serial is met here, in the first cell both
+                        // cover; itself and those of a lower serial (which meet it) are passed by
                         if (m.Owner > owner && (g.Trigger || m.Trigger)
                             && x == Math.Max(g.X0, m.X0) && z == Math.Max(g.Z0, m.Z0))
                         {
