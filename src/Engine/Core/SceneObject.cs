@@ -7,8 +7,6 @@ namespace Zindleby.Engine;
 public sealed class SceneObject
 {
     internal readonly List<Component> ComponentList = new();
-    // mirrored on the transform, where the walks up a chain for activity read it
-    private bool _activeSelf = true;
     private int _layer;
 
     internal SceneObject(World world, string name, bool isTemplate)
@@ -51,7 +49,8 @@ public sealed class SceneObject
     /// <summary>Survives scene reloads (only meaningful on a root object).</summary>
     public bool IsPersistent { get; internal set; }
 
-    public bool ActiveSelf => _activeSelf;
+    // kept on the transform, where the walks up a chain for activity read it
+    public bool ActiveSelf => Transform.ActiveSelf;
 
     public bool ActiveInHierarchy
     {
@@ -76,11 +75,10 @@ public sealed class SceneObject
 
     public void SetActive(bool active)
     {
-        if (_activeSelf == active)
+        if (Transform.ActiveSelf == active)
         {
             return;
         }
-        _activeSelf = active;
         Transform.ActiveSelf = active;
         World.Physics.SolidsMayHaveChanged();
         Transform.MarkChanged();

@@ -145,7 +145,7 @@ public sealed class Transform
 
     public SceneObject SceneObject { get; }
 
-    /// <summary>Its object's own active flag, kept here: a walk up the chain then reads transforms only.</summary>
+    /// <summary>Its object's own active flag, held here for the object: a walk up the chain then reads transforms only.</summary>
     internal bool ActiveSelf { get; set; } = true;
 
     /// <summary>The owner's world, kept here as a move reaches it for the pose counter and the physics marks.</summary>

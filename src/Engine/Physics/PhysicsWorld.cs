@@ -553,10 +553,10 @@ public sealed class PhysicsWorld
             bool moved = c.ShapeVersion != e.ShapeVersion;
             // a body stands in the cells with its group, anything else on its own
             bool bodyChanged = e.Body != c.CachedHasBody;
-            bool flagsChanged = e.Body != c.CachedHasBody || !ReferenceEquals(e.Owner, c.CachedBody) || e.Trigger != c.IsTrigger;
+            bool flagsChanged = bodyChanged || !ReferenceEquals(e.Owner, c.CachedBody) || e.Trigger != c.IsTrigger;
             e.ShapeVersion = c.ShapeVersion;
             e.Shape = c.CachedShape;
-            membership |= !e.Active || e.Body != c.CachedHasBody;
+            membership |= !e.Active || bodyChanged;
             e.Active = true;
             e.Body = c.CachedHasBody;
             e.Owner = c.CachedBody;
@@ -644,18 +644,7 @@ public sealed class PhysicsWorld
             e.Lists = new CellMembers[count];
             e.Places = new int[count];
         }
-        int n = 0;
-        for (int x = e.X0; x <= e.X1; x++)
-        {
-            for (int z = e.Z0; z <= e.Z1; z++)
-            {
-                ref var list = ref CellAt(x, z);
-                list ??= _spareSets.Count > 0 ? _spareSets.Pop() : new CellMembers();
-                e.Places![n] = list.Add(Member(slot, n));
-                list.ChangedFor = _step + 1;
-                e.Lists[n++] = list;
-            }
-        }
+        Enter(e.Lists, e.Places!, e.X0, e.Z0, e.X1, e.Z1, Member(slot, 0), _step + 1);
         e.CellCount = count;
     }
 
@@ -669,18 +658,7 @@ public sealed class PhysicsWorld
             g.Places = new int[count];
         }
         var member = new CellMember(g.Index, 0, g.X0, g.Z0, g.Owner, g.Trigger, Body: true, Alone: g.Single);
-        int n = 0;
-        for (int x = g.X0; x <= g.X1; x++)
-        {
-            for (int z = g.Z0; z <= g.Z1; z++)
-            {
-                ref var list = ref CellAt(x, z);
-                list ??= _spareSets.Count > 0 ? _spareSets.Pop() : new CellMembers();
-                g.Places[n] = list.Add(member with { Cell = n });
-                list.ChangedFor = _step;
-                g.Lists[n++] = list;
-            }
-        }
+        Enter(g.Lists, g.Places, g.X0, g.Z0, g.X1, g.Z1, member, _step);
         g.CellCount = count;
         g.Binned = true;
     }
@@ -694,6 +672,26 @@ public sealed class PhysicsWorld
         g.Binned = false;
         Leave(g.Lists, g.Places, g.X0, g.Z0, g.X1, g.Z1);
         g.CellCount = 0;
+    }
+
+    /// <summary>
+    /// Puts a collider or a group into the cells of a range, the cell's number in the range on
+    /// each member, keeping the cells and its places in them; the cells are marked for the step.
+    /// </summary>
+    private void Enter(CellMembers[] lists, int[] places, int x0, int z0, int x1, int z1, CellMember member, int step)
+    {
+        int n = 0;
+        for (int x = x0; x <= x1; x++)
+        {
+            for (int z = z0; z <= z1; z++)
+            {
+                ref var list = ref CellAt(x, z);
+                list ??= _spareSets.Count > 0 ? _spareSets.Pop() : new CellMembers();
+                places[n] = list.Add(member with { Cell = n });
+                list.ChangedFor = step;
+                lists[n++] = list;
+            }
+        }
     }
 
     /// <summary>
