@@ -87,7 +87,7 @@ public sealed class GameSession : IDisposable
             ["customersServed"] = stats.CustomersServed,
             // unlocks and hired helpers are what the store remembers of them
             ["unlocked"] = keys.Count(k => k.EndsWith("Unlocked", StringComparison.Ordinal)),
-            ["helpers"] = keys.Count(k => k.EndsWith("Helper", StringComparison.Ordinal)),
+            ["helpers"] = HelperSpawner.HiredCount(keys),
             ["wallSeconds"] = Math.Round(WallSeconds, 3),
         };
         return JsonSerializer.Serialize(summary);

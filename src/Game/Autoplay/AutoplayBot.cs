@@ -289,16 +289,14 @@ public sealed class AutoplayBot
     private SceneObject? _pendingCapacityPanel;
 
     /// <summary>A hire when affordable; an upgrade when it leaves the next unlock's price in hand.</summary>
-    private bool WantsFrom(HelperSpawner window, int money, int spare)
+    private static bool WantsFrom(HelperSpawner window, int money, int spare)
     {
-        var store = _world.Store;
-        string no = window.srNo.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (!store.HasKey(no + "Helper"))
+        if (!window.IsHired)
         {
-            return window.moneyIncreaseVal <= money;
+            return window.NextPrice(HelperRow.Hire) <= money;
         }
-        bool capacity = !store.HasKey(no + "CapacityFull") && store.GetInt(no + "CapacityBuyVal", window.moneyIncreaseVal) <= spare;
-        bool speed = !store.HasKey(no + "SpeedFull") && store.GetInt(no + "SpeedBuyVal", window.moneyIncreaseVal) <= spare;
+        bool capacity = !window.IsFull(HelperRow.Capacity) && window.NextPrice(HelperRow.Capacity) <= spare;
+        bool speed = !window.IsFull(HelperRow.Speed) && window.NextPrice(HelperRow.Speed) <= spare;
         return capacity || speed;
     }
 
@@ -311,23 +309,23 @@ public sealed class AutoplayBot
             cheapest = Math.Min(cheapest, p.purchaseAmount);
         }
         int spare = money - (cheapest == int.MaxValue ? 0 : cheapest);
-        var store = _world.Store;
-        string no = window.srNo.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (!store.HasKey(no + "Helper"))
+        if (!window.IsHired)
         {
-            return window.helperBuybtn.IsActiveAndEnabled && window.helperBuybtn.Interactable && window.helperBuyValue <= money ? window.helperBuybtn : null;
+            return Pressable(window.helperBuybtn) && window.NextPrice(HelperRow.Hire) <= money ? window.helperBuybtn : null;
         }
         // capacity first: a helper that carries more makes fewer trips
-        if (window.helperCapacityBtn.IsActiveAndEnabled && window.helperCapacityBtn.Interactable && !store.HasKey(no + "CapacityFull") && window.capacityBuyVal <= spare)
+        if (Pressable(window.helperCapacityBtn) && !window.IsFull(HelperRow.Capacity) && window.NextPrice(HelperRow.Capacity) <= spare)
         {
             return window.helperCapacityBtn;
         }
-        if (window.helperSpeedBtn.IsActiveAndEnabled && window.helperSpeedBtn.Interactable && !store.HasKey(no + "SpeedFull") && window.speedBuyValue <= spare)
+        if (Pressable(window.helperSpeedBtn) && !window.IsFull(HelperRow.Speed) && window.NextPrice(HelperRow.Speed) <= spare)
         {
             return window.helperSpeedBtn;
         }
         return null;
     }
+
+    private static bool Pressable(UiButton button) => button.IsActiveAndEnabled && button.Interactable;
 
     /// <summary>A rewarded ad is closed before its reward this often; the timed reward's ad is chosen this often.</summary>
     public const double EarlyCloseChance = 0.3;

@@ -285,20 +285,20 @@ public class Guide : Component
     }
 
     /// <summary>The cheapest thing the helper point still sells: the hire, or an upgrade not yet full.</summary>
-    private int NextHelperPrice(HelperSpawner s)
+    private static int NextHelperPrice(HelperSpawner s)
     {
-        if (!World.Store.HasKey(s.Key("Helper")))
+        if (!s.IsHired)
         {
-            return s.moneyIncreaseVal;
+            return s.NextPrice(HelperRow.Hire);
         }
         int price = int.MaxValue;
-        if (!World.Store.HasKey(s.Key("CapacityFull")))
+        if (!s.IsFull(HelperRow.Capacity))
         {
-            price = World.Store.GetInt(s.Key("CapacityBuyVal"), s.moneyIncreaseVal);
+            price = s.NextPrice(HelperRow.Capacity);
         }
-        if (!World.Store.HasKey(s.Key("SpeedFull")))
+        if (!s.IsFull(HelperRow.Speed))
         {
-            price = Math.Min(price, World.Store.GetInt(s.Key("SpeedBuyVal"), s.moneyIncreaseVal));
+            price = Math.Min(price, s.NextPrice(HelperRow.Speed));
         }
         return price;
     }

@@ -8,7 +8,7 @@ public class HelperBuy_UpgradePoint : Component
     protected override void Start()
     {
         var spawner = window.GetComponent<HelperSpawner>()!;
-        if (World.Store.HasKey(spawner.Key("Helper")))
+        if (spawner.IsHired)
         {
             spawner.helper = spawner.SpawnHelper();
         }

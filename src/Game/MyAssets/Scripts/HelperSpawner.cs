@@ -127,6 +127,28 @@ public class HelperSpawner : Component
         PlayUpgradeParticle();
     }
 
+    /// <summary>Whether this point's helper is hired, from the store, so it holds while the window is shut.</summary>
+    public bool IsHired => World.Store.HasKey(Key("Helper"));
+
+    /// <summary>Whether <paramref name="row"/> sells nothing more: the hire once hired, an upgrade once marked full.</summary>
+    public bool IsFull(HelperRow row) => row switch
+    {
+        HelperRow.Hire => IsHired,
+        HelperRow.Capacity => World.Store.HasKey(Key("CapacityFull")),
+        _ => World.Store.HasKey(Key("SpeedFull")),
+    };
+
+    /// <summary>The price of the next purchase of <paramref name="row"/>, from the store, so it holds while the window is shut.</summary>
+    public int NextPrice(HelperRow row) => row switch
+    {
+        HelperRow.Hire => moneyIncreaseVal,
+        HelperRow.Capacity => World.Store.GetInt(Key("CapacityBuyVal"), moneyIncreaseVal),
+        _ => World.Store.GetInt(Key("SpeedBuyVal"), moneyIncreaseVal),
+    };
+
+    /// <summary>How many helpers a store's keys say are hired, over every helper point.</summary>
+    public static int HiredCount(IEnumerable<string> storeKeys) => storeKeys.Count(k => k.EndsWith("Helper", StringComparison.Ordinal));
+
     /// <summary>What every purchase of this window does first: an interstitial at once, the sound, the price off the ledger.</summary>
     private void Pay(int price, string kind)
     {
