@@ -20,6 +20,9 @@ public sealed class StoreStats
     public const string Upgrades = "upgrades";
     public const string Capacity = "capacity";
 
+    /// <summary>A whole price spent through the ledger without a kind of its own.</summary>
+    public const string Other = "other";
+
     private readonly Dictionary<string, long> _earned = new(StringComparer.Ordinal);
     private readonly Dictionary<string, long> _spent = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _soldByKind = new(StringComparer.Ordinal);

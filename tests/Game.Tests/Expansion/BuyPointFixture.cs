@@ -55,8 +55,7 @@ public sealed class BuyPointFixture
         });
         f.Step();
         var ledger = f.Ledger;
-        ledger.collectedMoney = money;
-        ledger.ShowAndSave();
+        ledger.AddMoney(money - ledger.collectedMoney);
         return f;
     }
 

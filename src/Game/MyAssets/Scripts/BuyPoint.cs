@@ -93,7 +93,6 @@ public class BuyPoint : Component
             purchaseAmount -= 1;
             World.Store.SetInt(Key("PurchaseAmount"), purchaseAmount);
             _GameManager.LessMoney();
-            StoreStats.Of(World).Spend(StoreStats.Unlocks, 1);
             ShowPurchaseAmount();
             if (purchaseAmount > 0)
             {

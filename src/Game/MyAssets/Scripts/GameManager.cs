@@ -1,7 +1,11 @@
 using Zindleby.Engine;
 using Zindleby.Game;
 
-/// <summary>The money ledger: the one owner of the balance, shown in the HUD and stored after every change.</summary>
+/// <summary>
+/// The money ledger: the one owner of the balance, shown in the HUD and stored after every change.
+/// Money moves only through <see cref="Earn"/> and <see cref="Spend"/>, which count every move in the
+/// store's figures as they make it, so the figures cannot drift from the balance.
+/// </summary>
 public class GameManager : Component
 {
     public int collectedMoney;
@@ -33,29 +37,43 @@ public class GameManager : Component
         }
         if (input.GetKeyDown(Key.M))
         {
-            collectedMoney += 500;
-            ShowAndSave();
-            StoreStats.Of(World).Earn(StoreStats.DevKey, 500);
+            Earn(500, StoreStats.DevKey);
         }
     }
 
-    public void AddMoney(int amount)
+    /// <summary>Adds <paramref name="amount"/> to the balance, earned from <paramref name="source"/>; no bound, a negative amount takes money away.</summary>
+    public void Earn(int amount, string source)
     {
         collectedMoney += amount;
         ShowAndSave();
+        StoreStats.Of(World).Earn(source, amount);
     }
 
-    public void LessMoney()
-    {
-        collectedMoney -= 1;
-        ShowAndSave();
-    }
-
-    public void LessMoneyinBulk(int amount)
+    /// <summary>
+    /// Takes <paramref name="amount"/> off the balance, spent on <paramref name="kind"/>; affordability is the
+    /// caller's test. A whole price counts one purchase of its kind.
+    /// </summary>
+    public void Spend(int amount, string kind)
     {
         collectedMoney -= amount;
         ShowAndSave();
+        var stats = StoreStats.Of(World);
+        stats.Spend(kind, amount);
+        // an unlock point is paid unit by unit and counts as bought once, when it opens
+        if (!string.Equals(kind, StoreStats.Unlocks, StringComparison.Ordinal))
+        {
+            stats.Buy(kind);
+        }
     }
+
+    /// <summary>An ad reward.</summary>
+    public void AddMoney(int amount) => Earn(amount, StoreStats.AdRewards);
+
+    /// <summary>One unit paid into an unlock point.</summary>
+    public void LessMoney() => Spend(1, StoreStats.Unlocks);
+
+    /// <summary>A whole price at once, for a purchase no kind names.</summary>
+    public void LessMoneyinBulk(int amount) => Spend(amount, StoreStats.Other);
 
     public void ShowAndSave()
     {

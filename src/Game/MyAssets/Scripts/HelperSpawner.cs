@@ -154,11 +154,7 @@ public class HelperSpawner : Component
     {
         AdRequests.LoadAdNormal(World, 0f);
         AudioManager.Instance?.Play("Upgrade");
-        _GameManager.collectedMoney -= price;
-        _GameManager.ShowAndSave();
-        var stats = StoreStats.Of(World);
-        stats.Spend(kind, price);
-        stats.Buy(kind);
+        _GameManager.Spend(price, kind);
     }
 
     /// <summary>This point's stored key: the decimal <see cref="srNo"/> and the suffix, no separator.</summary>

@@ -90,9 +90,7 @@ public class Player : Component
             var coin = m;
             World.Tweens.Jump(coin.Transform, Transform.Position, 4f, 1, 0.4f).OnComplete(() =>
             {
-                ledger.collectedMoney += 5;
-                ledger.ShowAndSave();
-                StoreStats.Of(World).Earn(StoreStats.Sales, 5);
+                ledger.Earn(5, StoreStats.Sales);
                 AudioManager.Instance?.Play("MoneyCollect");
                 StoreStats.Of(World).CoinsCollected++;
                 World.Destroy(coin);
@@ -117,10 +115,7 @@ public class Player : Component
         {
             return;
         }
-        _GameManager.collectedMoney -= playerCapacityBuyAmount;
-        _GameManager.ShowAndSave();
-        StoreStats.Of(World).Spend(StoreStats.Capacity, playerCapacityBuyAmount);
-        StoreStats.Of(World).Buy(StoreStats.Capacity);
+        _GameManager.Spend(playerCapacityBuyAmount, StoreStats.Capacity);
         AudioManager.Instance?.Play("Upgrade");
         _PlayerManager.maxFoodPlayerCarry += 1;
         World.Store.SetInt("PlayerCapacity", _PlayerManager.maxFoodPlayerCarry);

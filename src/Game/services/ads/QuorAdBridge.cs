@@ -150,7 +150,6 @@ public class QuorAdBridge : Component
             return;
         }
         ledger.AddMoney(amount);
-        StoreStats.Of(world).Earn(StoreStats.AdRewards, amount);
     }
 
     /// <summary>The class-wide values of one run.</summary>
