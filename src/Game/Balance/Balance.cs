@@ -47,6 +47,8 @@ public sealed record Balance
             yield return ($"helperPoints.{srNo}.moneyIncreaseVal", Text(p.MoneyIncreaseVal));
             yield return ($"helperPoints.{srNo}.increaseCapacityVal", Text(p.IncreaseCapacityVal));
             yield return ($"helperPoints.{srNo}.increaseSpeedVal", Text(p.IncreaseSpeedVal));
+            yield return ($"helperPoints.{srNo}.capacityFull", Text(p.CapacityFull));
+            yield return ($"helperPoints.{srNo}.speedFull", Text(p.SpeedFull));
         }
         yield return ("helper.capacity", Text(Helper.Capacity));
         yield return ("helper.minimumCarry", Text(Helper.MinimumCarry));

@@ -48,6 +48,13 @@ public static class BalanceReader
             r.Known(prices, "unlockPrices.", StoreExpansion.Points.Select(p => p.Opens).ToArray());
             var unlockPrices = StoreExpansion.Points.ToDictionary(p => p.Opens, p => r.Int(prices, "unlockPrices.", p.Opens, 1), StringComparer.Ordinal);
 
+            var helper = r.Object(r.Field(root, "", "helper"), "helper");
+            r.Known(helper, "helper.", "capacity", "minimumCarry", "speed");
+            int helperCapacity = r.Int(helper, "helper.", "capacity", 1);
+            // a helper waiting for more than it can carry would stand at its station for good
+            int minimumCarry = r.Int(helper, "helper.", "minimumCarry", 1, helperCapacity, $"helper.capacity ({Number(helperCapacity)})");
+            float helperSpeed = r.Positive(helper, "helper.", "speed");
+
             var points = r.Object(r.Field(root, "", "helperPoints"), "helperPoints");
             r.Known(points, "helperPoints.", StoreExpansion.HelperPoints.Select(p => Number(p.SrNo)).ToArray());
             var helperPoints = new Dictionary<int, HelperPointBalance>();
@@ -55,15 +62,20 @@ public static class BalanceReader
             {
                 string at = $"helperPoints.{Number(srNo)}";
                 var p = r.Object(r.Field(points, "helperPoints.", Number(srNo)), at);
-                r.Known(p, at + ".", "moneyIncreaseVal", "increaseCapacityVal", "increaseSpeedVal");
-                helperPoints[srNo] = new HelperPointBalance(r.Int(p, at + ".", "moneyIncreaseVal", 1), r.Int(p, at + ".", "increaseCapacityVal", 1), r.Int(p, at + ".", "increaseSpeedVal", 1));
+                r.Known(p, at + ".", "moneyIncreaseVal", "increaseCapacityVal", "increaseSpeedVal", "capacityFull", "speedFull");
+                var point = new HelperPointBalance(r.Int(p, at + ".", "moneyIncreaseVal", 1), r.Int(p, at + ".", "increaseCapacityVal", 1), r.Int(p, at + ".", "increaseSpeedVal", 1),
+                    r.Int(p, at + ".", "capacityFull", 1), r.Positive(p, at + ".", "speedFull"));
+                // a row is marked full only when a purchase finds the helper exactly at its cap
+                if (!HelperPointBalance.Lands(helperCapacity, point.IncreaseCapacityVal, point.CapacityFull))
+                {
+                    throw r.NeverReached(at + ".capacityFull", Number(point.CapacityFull), "helper.capacity", Number(helperCapacity), at + ".increaseCapacityVal", Number(point.IncreaseCapacityVal));
+                }
+                if (!HelperPointBalance.Lands(helperSpeed, point.IncreaseSpeedVal, point.SpeedFull))
+                {
+                    throw r.NeverReached(at + ".speedFull", Number(point.SpeedFull), "helper.speed", Number(helperSpeed), at + ".increaseSpeedVal", Number(point.IncreaseSpeedVal));
+                }
+                helperPoints[srNo] = point;
             }
-
-            var helper = r.Object(r.Field(root, "", "helper"), "helper");
-            r.Known(helper, "helper.", "capacity", "minimumCarry", "speed");
-            int helperCapacity = r.Int(helper, "helper.", "capacity", 1);
-            // a helper waiting for more than it can carry would stand at its station for good
-            int minimumCarry = r.Int(helper, "helper.", "minimumCarry", 1, helperCapacity, $"helper.capacity ({Number(helperCapacity)})");
 
             var player = r.Object(r.Field(root, "", "player"), "player");
             r.Known(player, "player.", "capacity", "capacityPrice", "speed");
@@ -76,7 +88,7 @@ public static class BalanceReader
             {
                 UnlockPrices = unlockPrices,
                 HelperPoints = helperPoints,
-                Helper = new CarrierBalance(helperCapacity, r.Positive(helper, "helper.", "speed"), minimumCarry),
+                Helper = new CarrierBalance(helperCapacity, helperSpeed, minimumCarry),
                 Player = new CarrierBalance(r.Int(player, "player.", "capacity", 1), r.Positive(player, "player.", "speed")),
                 PlayerCapacityPrice = r.Int(player, "player.", "capacityPrice", 1),
                 CustomerSpeed = r.Positive(customer, "customer.", "speed"),
@@ -85,7 +97,7 @@ public static class BalanceReader
         }
     }
 
-    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+    private static string Number(IFormattable n) => n.ToString(null, CultureInfo.InvariantCulture);
 
     private sealed class Reader(string source)
     {
@@ -127,6 +139,9 @@ public static class BalanceReader
             }
             return (float)d;
         }
+
+        public BalanceException NeverReached(string cap, string capValue, string start, string startValue, string step, string stepValue) =>
+            Bad($"{cap} ({capValue}) is never reached exactly from {start} ({startValue}) in steps of {step} ({stepValue})");
 
         private static string Shown(JsonElement e) => e.ValueKind switch
         {

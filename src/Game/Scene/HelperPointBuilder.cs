@@ -17,7 +17,7 @@ public static class HelperPointBuilder
     public const float VolumeSize = MarkSize + 1f;
 
     public static HelperBuy_UpgradePoint Build(World w, int srNo, int moneyIncreaseVal, Vector3 position, SceneObject helperTemplate,
-        Transform spawnPoint, Transform hudCanvas, int increaseCapacityVal = 1, int increaseSpeedVal = 2)
+        Transform spawnPoint, Transform hudCanvas, int increaseCapacityVal = 1, int increaseSpeedVal = 2, int capacityFullVal = 12, float speedFullVal = 20.0f)
     {
         var spot = w.CreateObject($"Helper Point {srNo}");
         spot.Tag = "HelperSpawner";
@@ -49,6 +49,8 @@ public static class HelperPointBuilder
             s.moneyIncreaseVal = moneyIncreaseVal;
             s.increaseCapacityVal = increaseCapacityVal;
             s.increaseSpeedVal = increaseSpeedVal;
+            s.capacityFullVal = capacityFullVal;
+            s.speedFullVal = speedFullVal;
             s.capacityFullText = capacityFull;
             s.speedFullText = speedFull;
             s.helperPrefab = helperTemplate;

@@ -80,7 +80,8 @@ public static class StoreExpansion
         {
             var (srNo, position) = HelperPoints[i];
             var prices = balance.HelperPoints[srNo];
-            return HelperPointBuilder.Build(w, srNo, prices.MoneyIncreaseVal, position, helperTemplate, spawn, hud.Canvas.Transform, prices.IncreaseCapacityVal, prices.IncreaseSpeedVal).SceneObject;
+            return HelperPointBuilder.Build(w, srNo, prices.MoneyIncreaseVal, position, helperTemplate, spawn, hud.Canvas.Transform, prices.IncreaseCapacityVal, prices.IncreaseSpeedVal,
+                prices.CapacityFull, prices.SpeedFull).SceneObject;
         }
         Lock(w, 3, HelperPoint(0), HelperPoints[0].Position, Array.Empty<SceneObject>(), balance);
         Lock(w, 6, HelperPoint(1), HelperPoints[1].Position, Array.Empty<SceneObject>(), balance);

@@ -24,7 +24,8 @@ public sealed class BalanceTests
             {
                 b["unlockPrices"]![p.Key] = (int)p.Value! / 2;
             }
-            b["helperPoints"]!["2"] = new JsonObject { ["moneyIncreaseVal"] = 70, ["increaseCapacityVal"] = 2, ["increaseSpeedVal"] = 3 };
+            b["helperPoints"]!["1"]!["speedFull"] = 19.5;
+            b["helperPoints"]!["2"] = new JsonObject { ["moneyIncreaseVal"] = 70, ["increaseCapacityVal"] = 2, ["increaseSpeedVal"] = 3, ["capacityFull"] = 10, ["speedFull"] = 20.5 };
             b["helper"] = new JsonObject { ["capacity"] = 6, ["minimumCarry"] = 2, ["speed"] = 5.5 };
             b["player"] = new JsonObject { ["capacity"] = 7, ["capacityPrice"] = 80, ["speed"] = 5 };
             b["customer"]!["speed"] = 2.5;
@@ -41,7 +42,7 @@ public sealed class BalanceTests
         var prices = g.World.FindObjectsOfType<BuyPoint>().ToDictionary(p => p.srNo, p => p.purchaseAmount);
         Assert.Equal(new Dictionary<int, int> { [1] = 20, [2] = 60, [3] = 125, [4] = 300, [7] = 2500 }, prices);
         var point2 = g.World.FindObjectsOfType<HelperBuy_UpgradePoint>().Select(p => p.window.GetComponent<HelperSpawner>()!).Single(s => s.srNo == 2);
-        Assert.Equal((70, 2, 3), (point2.moneyIncreaseVal, point2.increaseCapacityVal, point2.increaseSpeedVal));
+        Assert.Equal((70, 2, 3, 10, 20.5f), (point2.moneyIncreaseVal, point2.increaseCapacityVal, point2.increaseSpeedVal, point2.capacityFullVal, point2.speedFullVal));
         var helper = g.World.FindObjectsOfType<Helper>().Single();
         Assert.Equal((6, 2, 5.5f), (helper._PlayerManager.maxFoodPlayerCarry, helper._PlayerManager.minimumFoodPlayerCarry, helper.agent.Speed));
         var player = g.World.FindObjectOfType<Player>()!;
@@ -76,6 +77,58 @@ public sealed class BalanceTests
     {
         var e = Assert.Throws<BalanceException>(() => BalanceReader.Parse(json, "b.json"));
         Assert.StartsWith("b.json", e.Message, StringComparison.Ordinal);
+        Assert.Contains(reason, e.Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>The shipped file with the helper's start and point 1's capacity or speed row set.</summary>
+    private static string Row(string kind, double start, int step, double cap) => Shipped(b =>
+    {
+        b["helper"]![kind == "capacity" ? "capacity" : "speed"] = start;
+        var point = b["helperPoints"]!["1"]!;
+        point[kind == "capacity" ? "increaseCapacityVal" : "increaseSpeedVal"] = step;
+        point[kind == "capacity" ? "capacityFull" : "speedFull"] = cap;
+        // point 2 keeps its steps of the shipped file; its caps follow the new start
+        if (kind == "speed")
+        {
+            b["helperPoints"]!["2"]!["speedFull"] = start;
+        }
+        else
+        {
+            b["helperPoints"]!["2"]!["capacityFull"] = start;
+        }
+    });
+
+    /// <summary>
+    /// A full marker is set only by a purchase that finds the helper exactly at the cap, so a cap the steps
+    /// never land on from the helper's start is refused; speeds add up in float arithmetic as a helper's do.
+    /// </summary>
+    [Theory]
+    [InlineData("capacity", 4, 1, 12, null)]
+    [InlineData("capacity", 4, 2, 12, null)]
+    [InlineData("capacity", 4, 1, 4, null)]
+    [InlineData("capacity", 4, 2, 11, "helperPoints.1.capacityFull (11) is never reached exactly from helper.capacity (4) in steps of helperPoints.1.increaseCapacityVal (2)")]
+    [InlineData("capacity", 4, 3, 12, "helperPoints.1.capacityFull (12) is never reached exactly from helper.capacity (4) in steps of helperPoints.1.increaseCapacityVal (3)")]
+    [InlineData("capacity", 4, 1, 3, "helperPoints.1.capacityFull (3) is never reached exactly from helper.capacity (4)")]
+    [InlineData("speed", 4, 2, 20, null)]
+    [InlineData("speed", 6.5, 2, 20.5, null)]
+    [InlineData("speed", 4, 2, 4, null)]
+    [InlineData("speed", 4, 2, 21, "helperPoints.1.speedFull (21) is never reached exactly from helper.speed (4) in steps of helperPoints.1.increaseSpeedVal (2)")]
+    [InlineData("speed", 4, 3, 20, "helperPoints.1.speedFull (20) is never reached exactly from helper.speed (4) in steps of helperPoints.1.increaseSpeedVal (3)")]
+    [InlineData("speed", 6.5, 2, 20, "helperPoints.1.speedFull (20) is never reached exactly from helper.speed (6.5)")]
+    [InlineData("speed", 4, 2, 2, "helperPoints.1.speedFull (2) is never reached exactly from helper.speed (4)")]
+    // in decimals 1.03 + 3 is 4.03, but in floats 1.03 + 1 + 1 + 1 stops just short of the float nearest 4.03
+    [InlineData("speed", 1.03, 1, 4.03, "helperPoints.1.speedFull (4.03) is never reached exactly from helper.speed (1.03)")]
+    public void A_full_cap_the_upgrades_never_land_on_exactly_is_refused(string kind, double start, int step, double cap, string? reason)
+    {
+        string json = Row(kind, start, step, cap);
+        if (reason is null)
+        {
+            var point = BalanceReader.Parse(json, "b.json").HelperPoints[1];
+            Assert.Equal(cap, kind == "capacity" ? point.CapacityFull : point.SpeedFull);
+            return;
+        }
+        var e = Assert.Throws<BalanceException>(() => BalanceReader.Parse(json, "b.json"));
+        Assert.StartsWith("b.json: ", e.Message, StringComparison.Ordinal);
         Assert.Contains(reason, e.Message, StringComparison.Ordinal);
     }
 }

@@ -18,6 +18,9 @@ public class HelperSpawner : Component
     public int moneyIncreaseVal = 100;
     public int increaseCapacityVal = 1;
     public int increaseSpeedVal = 1;
+    /// <summary>The capacity and speed at which a purchase marks its row full; compared exactly, so the balance makes sure the steps land on them.</summary>
+    public int capacityFullVal = 12;
+    public float speedFullVal = 20.0f;
     public int capacityBuyVal;
     public int speedBuyValue;
     public int helperBuyValue;
@@ -97,7 +100,7 @@ public class HelperSpawner : Component
         capacityBuyVal += moneyIncreaseVal;
         World.Store.SetInt(Key("CapacityBuyVal"), capacityBuyVal);
         UpdateBuyAmountsText();
-        if (helper._PlayerManager.maxFoodPlayerCarry == 12)
+        if (helper._PlayerManager.maxFoodPlayerCarry == capacityFullVal)
         {
             capacityFullText.SetActive(true);
             World.Store.SetString(Key("CapacityFull"), "True");
@@ -117,7 +120,7 @@ public class HelperSpawner : Component
         speedBuyValue += moneyIncreaseVal;
         World.Store.SetInt(Key("SpeedBuyVal"), speedBuyValue);
         UpdateBuyAmountsText();
-        if (helper.agent.Speed == 20.0f)
+        if (helper.agent.Speed == speedFullVal)
         {
             speedFullText.SetActive(true);
             World.Store.SetString(Key("SpeedFull"), "True");
