@@ -18,7 +18,7 @@ public class HelperSpawner : Component
     public int moneyIncreaseVal = 100;
     public int increaseCapacityVal = 1;
     public int increaseSpeedVal = 1;
-    /// <summary>The capacity and speed at which a purchase marks its row full; compared exactly, so the balance makes sure the steps land on them.</summary>
+    // a purchase marks its row full at exactly these values; the balance makes sure the steps land on them
     public int capacityFullVal = 12;
     public float speedFullVal = 20.0f;
     public int capacityBuyVal;

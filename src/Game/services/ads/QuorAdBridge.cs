@@ -1,5 +1,4 @@
 using Zindleby.Engine;
-using Zindleby.Game;
 using Zindleby.Game.Services;
 
 namespace Velmora.Quorline;
