@@ -10,7 +10,8 @@ namespace Velmora.Quorline;
 /// The one component that talks to the ad network: the banner, replaced 20 s after every load; one
 /// interstitial, rewarded and app-open ad kept loaded, retried in bursts of five with a 20 s pause;
 /// the app-open ad on a return to the app, held back right after another full-screen ad and in the
-/// first seconds of a run. Every delay counts game time.
+/// first seconds of a run. Every delay counts game time; the app-open ad's 4-hour expiry alone reads
+/// the device clock, so it runs on while the game stands still.
 /// </summary>
 public class QuorAdmobManager : Component
 {
@@ -20,7 +21,7 @@ public class QuorAdmobManager : Component
     public const float SwitchAdHold = 5f;
     public const int FailuresPerPause = 5;
 
-    public AdPosition bannerAdPosition = AdPosition.Top;
+    public AdPosition bannerAdPosition;
     public string ID_BannerAd = "";
     public string ID_InterstitialAd = "";
     public string ID_RewardedAd = "";
