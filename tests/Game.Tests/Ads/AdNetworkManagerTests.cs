@@ -27,18 +27,66 @@ public class AdNetworkManagerTests
         Assert.False(a.Manager.startedBannerView);
     }
 
-    /// <summary>Each full-screen format's failure rule, reached through its own fields.</summary>
-    public sealed record Format(AdFormat Kind, Func<QuorAdmobManager, int> Attempts, Func<QuorAdmobManager, bool> Pending, Action<QuorAdmobManager> Request, string Name)
+    /// <summary>
+    /// Each full-screen format reached through its own fields and operations, with what sets it
+    /// apart: its loaded line, whether its opening and closing reach the listeners, whether a
+    /// failure to show does, whether it runs out after 4 hours and what a new request does to the
+    /// last ad.
+    /// </summary>
+    public sealed record Format(
+        AdFormat Kind,
+        string Name,
+        Func<QuorAdmobManager, int> Attempts,
+        Func<QuorAdmobManager, bool> Pending,
+        Action<QuorAdmobManager> Request,
+        Action<QuorAdmobManager> Show,
+        Func<QuorAdmobManager, bool> CanShow,
+        Func<QuorAdmobManager, FullScreenAd?> Ad,
+        string LoadedLine,
+        bool RaisesOpenAndClose,
+        bool ReportsShowFailure,
+        bool Expires,
+        Before OnRequest)
     {
         public override string ToString() => Name;
     }
 
-    public static TheoryData<Format> Formats => new()
+    /// <summary>What a new request does to the last ad of its format.</summary>
+    public enum Before
     {
-        new Format(AdFormat.Interstitial, m => m.failedInterstitialRequestAttempts, m => m.pendingInterstitialRequest, m => m.RequestAndLoadInterstitialAd(), "Interstitial"),
-        new Format(AdFormat.Rewarded, m => m.failedRewardedRequestAttempts, m => m.pendingRewardedRequest, m => m.RequestAndLoadRewardedAd(), "Rewarded"),
-        new Format(AdFormat.AppOpen, m => m.failedSwitchRequestAttempts, m => m.pendingSwitchRequest, m => m.RequestAndLoadAppOpenAd(), "AppOpen"),
-    };
+        Kept,
+        Destroyed,
+        DestroyedAndCleared,
+    }
+
+    private static readonly Format[] AllFormats =
+    [
+        new Format(AdFormat.Interstitial, "Interstitial",
+            m => m.failedInterstitialRequestAttempts, m => m.pendingInterstitialRequest, m => m.RequestAndLoadInterstitialAd(),
+            m => m.ShowInterstitialAd(), m => m.CanShowInterstitialAd(), m => m.interstitialAd,
+            "[ADMOB]: Interstitial ad loaded.", RaisesOpenAndClose: true, ReportsShowFailure: false, Expires: false, OnRequest: Before.Destroyed),
+        new Format(AdFormat.Rewarded, "Rewarded",
+            m => m.failedRewardedRequestAttempts, m => m.pendingRewardedRequest, m => m.RequestAndLoadRewardedAd(),
+            m => _ = m.ShowRewardedAd(), m => m.CanShowRewardedAd(), m => m.rewardedAd,
+            "[ADMOB]: Rewarded ad loaded.", RaisesOpenAndClose: true, ReportsShowFailure: true, Expires: false, OnRequest: Before.Kept),
+        new Format(AdFormat.AppOpen, "AppOpen",
+            m => m.failedSwitchRequestAttempts, m => m.pendingSwitchRequest, m => m.RequestAndLoadAppOpenAd(),
+            m => m.ShowAppOpenAd(), m => m.CanShowAppOpenAd(), m => m.appOpenAd,
+            "[ADMOB]: AppOpen ad loaded. Please background the app and return.", RaisesOpenAndClose: false, ReportsShowFailure: false, Expires: true, OnRequest: Before.DestroyedAndCleared),
+    ];
+
+    public static TheoryData<Format> Formats => new(AllFormats);
+
+    public static TheoryData<Format, bool> FormatsClosedOrFailingToShow()
+    {
+        var data = new TheoryData<Format, bool>();
+        foreach (var f in AllFormats)
+        {
+            data.Add(f, false);
+            data.Add(f, true);
+        }
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Formats))]
@@ -49,6 +97,7 @@ public class AdNetworkManagerTests
         // the first request and four immediate retries
         Assert.True(a.RunUntil(() => format.Pending(a.Manager), 10));
         Assert.Equal(5, a.Network.LoadsStarted(format.Kind));
+        Assert.Equal(5, a.Texts.Count(t => t.StartsWith("[ADMOB]: " + format.Name + " ad failed to load with error: ", StringComparison.Ordinal)));
         Assert.Equal(0, format.Attempts(a.Manager));
         double pausedAt = a.World.Time.Now;
 
@@ -83,16 +132,88 @@ public class AdNetworkManagerTests
         Assert.Equal(6, a.Network.LoadsStarted(format.Kind));
     }
 
-    [Fact]
-    public void A_load_with_neither_ad_nor_error_is_logged_and_not_retried()
+    [Theory]
+    [MemberData(nameof(Formats))]
+    public void A_load_with_neither_ad_nor_error_is_logged_and_not_retried(Format format)
     {
         var a = new AdWorld();
-        a.Network.Script(AdFormat.Interstitial, LoadOutcome.Empty);
+        a.Network.Script(format.Kind, LoadOutcome.Empty);
         a.Run(10);
-        Assert.Equal(1, a.Lines("[ADMOB]: Interstitial ad failed to load."));
-        Assert.Equal(1, a.Network.LoadsStarted(AdFormat.Interstitial));
-        Assert.Null(a.Manager.interstitialAd);
-        Assert.Equal(0, a.Manager.failedInterstitialRequestAttempts);
+        Assert.Equal(1, a.Lines("[ADMOB]: " + format.Name + " ad failed to load."));
+        Assert.Equal(1, a.Network.LoadsStarted(format.Kind));
+        Assert.Null(format.Ad(a.Manager));
+        Assert.Equal(0, format.Attempts(a.Manager));
+    }
+
+    [Theory]
+    [MemberData(nameof(Formats))]
+    public void A_new_request_destroys_clears_or_keeps_the_last_ad_as_its_format_does(Format format)
+    {
+        var a = new AdWorld().Ready();
+        var last = format.Ad(a.Manager)!;
+        format.Request(a.Manager);
+        Assert.Equal(format.OnRequest != Before.Kept, last.IsDestroyed);
+        Assert.Equal(format.OnRequest == Before.DestroyedAndCleared ? null : last, format.Ad(a.Manager));
+        Assert.True(a.RunUntil(() => a.Lines(format.LoadedLine) == 2));
+        Assert.NotSame(last, format.Ad(a.Manager));
+    }
+
+    [Theory]
+    [MemberData(nameof(FormatsClosedOrFailingToShow))]
+    public void A_show_holds_the_app_open_ad_back_until_2_s_after_the_ad_closes_or_fails_to_show_and_a_new_ad_is_asked_for(Format format, bool failsToShow)
+    {
+        var a = new AdWorld().Ready();
+        Assert.Equal(1, a.Lines(format.LoadedLine));
+        var shown = format.Ad(a.Manager)!;
+        Assert.True(format.CanShow(a.Manager));
+        int opened = 0, closed = 0, failed = 0;
+        a.Manager.OnAdOpeningEvent += () => opened++;
+        a.Manager.OnAdClosedEvent += () => closed++;
+        a.Manager.OnAdFailedToLoadEvent += () => failed++;
+        int loads = a.Network.LoadsStarted(format.Kind);
+        a.Network.FailNextShows(format.Kind, failsToShow ? 1 : 0);
+
+        Assert.False(a.Manager.blockAppOpenAd);
+        format.Show(a.Manager);
+        Assert.True(a.Manager.blockAppOpenAd);
+        string end = failsToShow ? "[ADMOB]: " + format.Name + " ad failed to show with error: " : "[ADMOB]: " + format.Name + " ad closed.";
+        if (!failsToShow)
+        {
+            Assert.True(a.RunUntil(() => a.Lines("[ADMOB]: " + format.Name + " ad opening.") == 1));
+            Assert.Same(shown, a.Network.Showing);
+            shown.Close();
+        }
+        Assert.True(a.RunUntil(() => a.Texts.Any(t => t.StartsWith(end, StringComparison.Ordinal))));
+        a.Run(1);
+        Assert.True(a.Manager.blockAppOpenAd);
+        a.Run(1.5);
+        Assert.False(a.Manager.blockAppOpenAd);
+
+        Assert.Equal(loads + 1, a.Network.LoadsStarted(format.Kind));
+        Assert.True(a.RunUntil(() => a.Lines(format.LoadedLine) == 2));
+        Assert.NotSame(shown, format.Ad(a.Manager));
+        Assert.Equal(failsToShow ? 1 : 0, format.Attempts(a.Manager));
+        Assert.Equal(!failsToShow && format.RaisesOpenAndClose ? 1 : 0, opened);
+        Assert.Equal(!failsToShow && format.RaisesOpenAndClose ? 1 : 0, closed);
+        Assert.Equal(failsToShow && format.ReportsShowFailure ? 1 : 0, failed);
+    }
+
+    [Theory]
+    [MemberData(nameof(Formats))]
+    public void Only_the_app_open_ad_runs_out_4_h_after_its_load_by_the_device_clock(Format format)
+    {
+        var a = new AdWorld().Ready();
+        var loaded = format.Ad(a.Manager)!;
+        int loads = a.Network.LoadsStarted(format.Kind);
+
+        // the game has run a few seconds; only the device clock has moved on by hours
+        a.Clock.Advance(TimeSpan.FromHours(4) - TimeSpan.FromSeconds(1));
+        Assert.True(format.CanShow(a.Manager));
+        a.Clock.Advance(TimeSpan.FromSeconds(2));
+        Assert.Equal(!format.Expires, format.CanShow(a.Manager));
+        Assert.Equal(format.Expires ? 1 : 0, format.Attempts(a.Manager));
+        Assert.Equal(loads + (format.Expires ? 1 : 0), a.Network.LoadsStarted(format.Kind));
+        Assert.Equal(format.Expires, loaded.IsDestroyed);
     }
 
     [Fact]

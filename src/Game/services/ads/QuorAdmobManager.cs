@@ -10,7 +10,8 @@ namespace Velmora.Quorline;
 /// The one component that talks to the ad network: the banner, replaced 20 s after every load; one
 /// interstitial, rewarded and app-open ad kept loaded, retried in bursts of five with a 20 s pause;
 /// the app-open ad on a return to the app, held back right after another full-screen ad and in the
-/// first seconds of a run. Every delay counts game time.
+/// first seconds of a run. Every delay counts game time; the app-open ad's 4-hour expiry alone reads
+/// the device clock, so it runs on while the game stands still.
 /// </summary>
 public class QuorAdmobManager : Component
 {
@@ -20,28 +21,71 @@ public class QuorAdmobManager : Component
     public const float SwitchAdHold = 5f;
     public const int FailuresPerPause = 5;
 
-    public AdPosition bannerAdPosition = AdPosition.Top;
+    // the full-screen formats, in the order they are first requested; each row keeps its own load state
+    private readonly FullScreenFormat _interstitial;
+    private readonly FullScreenFormat _rewarded;
+    private readonly FullScreenFormat _appOpen;
+    private readonly FullScreenFormat[] _formats;
+
+    public AdPosition bannerAdPosition;
     public string ID_BannerAd = "";
-    public string ID_InterstitialAd = "";
-    public string ID_RewardedAd = "";
-    public string ID_AppOpenAd = "";
 
     public TimeSpan APPOPEN_TIMEOUT = TimeSpan.FromHours(4);
     public DateTime appOpenExpireTime;
     public BannerView? bannerView;
-    public InterstitialAd? interstitialAd;
-    public RewardedAd? rewardedAd;
-    public AppOpenAd? appOpenAd;
     public bool rewarded;
     private bool _isShowingAd;
     public bool initialRemoveSwitchAd = true;
     public bool startedBannerView;
-    public int failedInterstitialRequestAttempts;
-    public bool pendingInterstitialRequest;
-    public int failedRewardedRequestAttempts;
-    public bool pendingRewardedRequest;
-    public int failedSwitchRequestAttempts;
-    public bool pendingSwitchRequest;
+
+    public QuorAdmobManager()
+    {
+        _interstitial = new FullScreenFormat("Interstitial", nameof(RequestAndLoadInterstitialAd), nameof(ResetInterstitialRequestFlag),
+            static (sdk, id, request, done) => sdk.LoadInterstitialAd(id, request, done), HandleFailedInterstitialRequest)
+        {
+            // the reference keeps naming the destroyed ad until the next one loads
+            BeforeLoad = static f => f.Ad?.Destroy(),
+            RaisesOpenAndClose = true,
+        };
+        _rewarded = new FullScreenFormat("Rewarded", nameof(RequestAndLoadRewardedAd), nameof(ResetRewardedRequestFlag),
+            static (sdk, id, request, done) => sdk.LoadRewardedAd(id, request, done), HandleFailedRewardedRequest)
+        {
+            RaisesOpenAndClose = true,
+            ReportsShowFailure = true,
+        };
+        _appOpen = new FullScreenFormat("AppOpen", nameof(RequestAndLoadAppOpenAd), nameof(ResetSwitchRequestFlag),
+            static (sdk, id, request, done) => sdk.LoadAppOpenAd(id, sdk.CurrentOrientation, request, done), HandleFailedSwitchRequest)
+        {
+            BeforeLoad = _ => DestroyAppOpenAd(),
+            OnLoaded = () => appOpenExpireTime = Now + APPOPEN_TIMEOUT,
+            LoadedNote = " Please background the app and return.",
+        };
+        _formats = [_interstitial, _rewarded, _appOpen];
+    }
+
+    public string ID_InterstitialAd { get => _interstitial.UnitId; set => _interstitial.UnitId = value; }
+
+    public string ID_RewardedAd { get => _rewarded.UnitId; set => _rewarded.UnitId = value; }
+
+    public string ID_AppOpenAd { get => _appOpen.UnitId; set => _appOpen.UnitId = value; }
+
+    public InterstitialAd? interstitialAd { get => (InterstitialAd?)_interstitial.Ad; set => _interstitial.Ad = value; }
+
+    public RewardedAd? rewardedAd { get => (RewardedAd?)_rewarded.Ad; set => _rewarded.Ad = value; }
+
+    public AppOpenAd? appOpenAd { get => (AppOpenAd?)_appOpen.Ad; set => _appOpen.Ad = value; }
+
+    public int failedInterstitialRequestAttempts { get => _interstitial.Attempts; set => _interstitial.Attempts = value; }
+
+    public bool pendingInterstitialRequest { get => _interstitial.Pending; set => _interstitial.Pending = value; }
+
+    public int failedRewardedRequestAttempts { get => _rewarded.Attempts; set => _rewarded.Attempts = value; }
+
+    public bool pendingRewardedRequest { get => _rewarded.Pending; set => _rewarded.Pending = value; }
+
+    public int failedSwitchRequestAttempts { get => _appOpen.Attempts; set => _appOpen.Attempts = value; }
+
+    public bool pendingSwitchRequest { get => _appOpen.Pending; set => _appOpen.Pending = value; }
 
     /// <summary>Raised when a rewarded ad cannot be shown (not ready, or failed to show).</summary>
     public event Action? OnAdFailedToLoadEvent;
@@ -52,7 +96,10 @@ public class QuorAdmobManager : Component
     /// <summary>Raised when an interstitial or rewarded ad has closed.</summary>
     public event Action? OnAdClosedEvent;
 
-    /// <summary>Reading gives whether a full-screen ad is up or closed less than 2 s ago; false clears that 2 s later.</summary>
+    /// <summary>
+    /// Whether a full-screen ad is up or went down less than 2 s ago. Setting it true holds the
+    /// app-open ad back, false releases it; the manager itself calls the pair below.
+    /// </summary>
     internal bool blockAppOpenAd
     {
         get => _isShowingAd;
@@ -60,11 +107,11 @@ public class QuorAdmobManager : Component
         {
             if (value)
             {
-                _isShowingAd = true;
+                HoldAppOpenAd();
             }
             else
             {
-                Invoke(nameof(ResetAdFlag), ResetAdFlagDelay);
+                ReleaseAppOpenAd();
             }
         }
     }
@@ -116,9 +163,10 @@ public class QuorAdmobManager : Component
             Log.Info("[ADMOB]: admob initialized");
             RequestBannerAd();
             StartCoroutine(AllowSwitchAd());
-            RequestAndLoadInterstitialAd();
-            RequestAndLoadRewardedAd();
-            RequestAndLoadAppOpenAd();
+            foreach (var format in _formats)
+            {
+                RequestAndLoad(format);
+            }
         });
     }
 
@@ -129,6 +177,12 @@ public class QuorAdmobManager : Component
             ShowAppOpenAd();
         }
     }
+
+    /// <summary>Holds the app-open ad back at once: a full-screen ad is going up.</summary>
+    private void HoldAppOpenAd() => _isShowingAd = true;
+
+    /// <summary>Lets the app-open ad through again 2 s from now, so the return from an ad's own screen brings none.</summary>
+    private void ReleaseAppOpenAd() => Invoke(nameof(ResetAdFlag), ResetAdFlagDelay);
 
     private void ResetAdFlag() => _isShowingAd = false;
 
@@ -182,49 +236,7 @@ public class QuorAdmobManager : Component
 
     public void DestroyBannerAd() => bannerView?.Destroy();
 
-    public void RequestAndLoadInterstitialAd()
-    {
-        Log.Info("[ADMOB]: Requesting Interstitial ad.");
-        interstitialAd?.Destroy();
-        Sdk.LoadInterstitialAd(ID_InterstitialAd, CreateAdRequest(), (ad, error) =>
-        {
-            if (error is not null)
-            {
-                Log.Info("[ADMOB]: Interstitial ad failed to load with error: " + error.GetMessage());
-                HandleFailedInterstitialRequest();
-                return;
-            }
-            if (ad is null)
-            {
-                Log.Info("[ADMOB]: Interstitial ad failed to load.");
-                return;
-            }
-            Log.Info("[ADMOB]: Interstitial ad loaded.");
-            interstitialAd = ad;
-            ad.OnAdFullScreenContentOpened += () =>
-            {
-                blockAppOpenAd = true;
-                Log.Info("[ADMOB]: Interstitial ad opening.");
-                OnAdOpeningEvent?.Invoke();
-            };
-            ad.OnAdFullScreenContentClosed += () =>
-            {
-                blockAppOpenAd = false;
-                Log.Info("[ADMOB]: Interstitial ad closed.");
-                OnAdClosedEvent?.Invoke();
-                RequestAndLoadInterstitialAd();
-            };
-            ad.OnAdImpressionRecorded += () => Log.Info("[ADMOB]: Interstitial ad recorded an impression.");
-            ad.OnAdClicked += () => Log.Info("[ADMOB]: Interstitial ad recorded a click.");
-            ad.OnAdFullScreenContentFailed += e =>
-            {
-                blockAppOpenAd = false;
-                Log.Info("[ADMOB]: Interstitial ad failed to show with error: " + e.GetMessage());
-                HandleFailedInterstitialRequest();
-            };
-            ad.OnAdPaid += value => LogPaid("Interstitial ad received a paid event.", value);
-        });
-    }
+    public void RequestAndLoadInterstitialAd() => RequestAndLoad(_interstitial);
 
     public void ShowInterstitialAd()
     {
@@ -233,7 +245,7 @@ public class QuorAdmobManager : Component
             Log.Info("[ADMOB]: Interstitial ad is not ready yet.");
             return;
         }
-        blockAppOpenAd = true;
+        HoldAppOpenAd();
         interstitialAd.Show();
         Quor_GlobalRef.TOTAL_INTERSTITIAL_ADS += 1;
     }
@@ -242,54 +254,11 @@ public class QuorAdmobManager : Component
 
     public void DestroyInterstitialAd() => interstitialAd?.Destroy();
 
-    private void HandleFailedInterstitialRequest() =>
-        FailureRule(ref failedInterstitialRequestAttempts, ref pendingInterstitialRequest, RequestAndLoadInterstitialAd, nameof(RequestAndLoadInterstitialAd), nameof(ResetInterstitialRequestFlag));
+    private void HandleFailedInterstitialRequest() => FailureRule(_interstitial);
 
     private void ResetInterstitialRequestFlag() => pendingInterstitialRequest = false;
 
-    public void RequestAndLoadRewardedAd()
-    {
-        Log.Info("[ADMOB]: Requesting Rewarded ad.");
-        Sdk.LoadRewardedAd(ID_RewardedAd, CreateAdRequest(), (ad, error) =>
-        {
-            if (error is not null)
-            {
-                Log.Info("[ADMOB]: Rewarded ad failed to load with error: " + error.GetMessage());
-                HandleFailedRewardedRequest();
-                return;
-            }
-            if (ad is null)
-            {
-                Log.Info("[ADMOB]: Rewarded ad failed to load.");
-                return;
-            }
-            Log.Info("[ADMOB]: Rewarded ad loaded.");
-            rewardedAd = ad;
-            ad.OnAdFullScreenContentOpened += () =>
-            {
-                blockAppOpenAd = true;
-                Log.Info("[ADMOB]: Rewarded ad opening.");
-                OnAdOpeningEvent?.Invoke();
-            };
-            ad.OnAdFullScreenContentClosed += () =>
-            {
-                blockAppOpenAd = false;
-                Log.Info("[ADMOB]: Rewarded ad closed.");
-                OnAdClosedEvent?.Invoke();
-                RequestAndLoadRewardedAd();
-            };
-            ad.OnAdImpressionRecorded += () => Log.Info("[ADMOB]: Rewarded ad recorded an impression.");
-            ad.OnAdClicked += () => Log.Info("[ADMOB]: Rewarded ad recorded a click.");
-            ad.OnAdFullScreenContentFailed += e =>
-            {
-                blockAppOpenAd = false;
-                Log.Info("[ADMOB]: Rewarded ad failed to show with error: " + e.GetMessage());
-                OnAdFailedToLoadEvent?.Invoke();
-                HandleFailedRewardedRequest();
-            };
-            ad.OnAdPaid += value => LogPaid("Rewarded ad received a paid event.", value);
-        });
-    }
+    public void RequestAndLoadRewardedAd() => RequestAndLoad(_rewarded);
 
     /// <summary>Shows the rewarded ad if one is ready; true when shown. The reward flag is cleared on every call.</summary>
     public bool ShowRewardedAd()
@@ -301,7 +270,7 @@ public class QuorAdmobManager : Component
             OnAdFailedToLoadEvent?.Invoke();
             return false;
         }
-        blockAppOpenAd = true;
+        HoldAppOpenAd();
         rewardedAd.Show(reward =>
         {
             Quor_GlobalRef.ADMOB_REWARDED = true;
@@ -315,54 +284,11 @@ public class QuorAdmobManager : Component
 
     public void RewardPlayer() => QuorAdBridge.instance?.RewardPlayer();
 
-    private void HandleFailedRewardedRequest() =>
-        FailureRule(ref failedRewardedRequestAttempts, ref pendingRewardedRequest, RequestAndLoadRewardedAd, nameof(RequestAndLoadRewardedAd), nameof(ResetRewardedRequestFlag));
+    private void HandleFailedRewardedRequest() => FailureRule(_rewarded);
 
     private void ResetRewardedRequestFlag() => pendingRewardedRequest = false;
 
-    public void RequestAndLoadAppOpenAd()
-    {
-        Log.Info("[ADMOB]: Requesting AppOpen ad.");
-        DestroyAppOpenAd();
-        var sdk = Sdk;
-        sdk.LoadAppOpenAd(ID_AppOpenAd, sdk.CurrentOrientation, CreateAdRequest(), (ad, error) =>
-        {
-            if (error is not null)
-            {
-                Log.Info("[ADMOB]: AppOpen ad failed to load with error: " + error.GetMessage());
-                HandleFailedSwitchRequest();
-                return;
-            }
-            if (ad is null)
-            {
-                Log.Info("[ADMOB]: AppOpen ad failed to load.");
-                return;
-            }
-            Log.Info("[ADMOB]: AppOpen ad loaded. Please background the app and return.");
-            appOpenExpireTime = Now + APPOPEN_TIMEOUT;
-            appOpenAd = ad;
-            ad.OnAdFullScreenContentOpened += () =>
-            {
-                blockAppOpenAd = true;
-                Log.Info("[ADMOB]: AppOpen ad opening.");
-            };
-            ad.OnAdFullScreenContentClosed += () =>
-            {
-                blockAppOpenAd = false;
-                Log.Info("[ADMOB]: AppOpen ad closed.");
-                RequestAndLoadAppOpenAd();
-            };
-            ad.OnAdImpressionRecorded += () => Log.Info("[ADMOB]: AppOpen ad recorded an impression.");
-            ad.OnAdClicked += () => Log.Info("[ADMOB]: AppOpen ad recorded a click.");
-            ad.OnAdFullScreenContentFailed += e =>
-            {
-                blockAppOpenAd = false;
-                Log.Info("[ADMOB]: AppOpen ad failed to show with error: " + e.GetMessage());
-                HandleFailedSwitchRequest();
-            };
-            ad.OnAdPaid += value => LogPaid("AppOpen ad received a paid event.", value);
-        });
-    }
+    public void RequestAndLoadAppOpenAd() => RequestAndLoad(_appOpen);
 
     public void ShowAppOpenAd()
     {
@@ -373,7 +299,7 @@ public class QuorAdmobManager : Component
             return;
         }
         Log.Info("showing app open ad");
-        blockAppOpenAd = true;
+        HoldAppOpenAd();
         appOpenAd!.Show();
     }
 
@@ -388,31 +314,90 @@ public class QuorAdmobManager : Component
         }
     }
 
-    private void HandleFailedSwitchRequest() =>
-        FailureRule(ref failedSwitchRequestAttempts, ref pendingSwitchRequest, RequestAndLoadAppOpenAd, nameof(RequestAndLoadAppOpenAd), nameof(ResetSwitchRequestFlag));
+    private void HandleFailedSwitchRequest() => FailureRule(_appOpen);
 
     private void ResetSwitchRequestFlag() => pendingSwitchRequest = false;
+
+    /// <summary>Asks for a new ad of <paramref name="format"/>, with a fresh default request.</summary>
+    private void RequestAndLoad(FullScreenFormat format)
+    {
+        Log.Info("[ADMOB]: Requesting " + format.Name + " ad.");
+        format.BeforeLoad?.Invoke(format);
+        format.Load(Sdk, format.UnitId, CreateAdRequest(), (ad, error) => Loaded(format, ad, error));
+    }
+
+    private void Loaded(FullScreenFormat format, FullScreenAd? ad, LoadAdError? error)
+    {
+        string name = format.Name;
+        if (error is not null)
+        {
+            Log.Info("[ADMOB]: " + name + " ad failed to load with error: " + error.GetMessage());
+            format.HandleFailure();
+            return;
+        }
+        if (ad is null)
+        {
+            // neither ad nor error: nothing asks again until a request comes from outside
+            Log.Info("[ADMOB]: " + name + " ad failed to load.");
+            return;
+        }
+        Log.Info("[ADMOB]: " + name + " ad loaded." + format.LoadedNote);
+        format.Ad = ad;
+        format.OnLoaded?.Invoke();
+        ad.OnAdFullScreenContentOpened += () =>
+        {
+            HoldAppOpenAd();
+            Log.Info("[ADMOB]: " + name + " ad opening.");
+            if (format.RaisesOpenAndClose)
+            {
+                OnAdOpeningEvent?.Invoke();
+            }
+        };
+        ad.OnAdFullScreenContentClosed += () =>
+        {
+            ReleaseAppOpenAd();
+            Log.Info("[ADMOB]: " + name + " ad closed.");
+            if (format.RaisesOpenAndClose)
+            {
+                OnAdClosedEvent?.Invoke();
+            }
+            RequestAndLoad(format);
+        };
+        ad.OnAdImpressionRecorded += () => Log.Info("[ADMOB]: " + name + " ad recorded an impression.");
+        ad.OnAdClicked += () => Log.Info("[ADMOB]: " + name + " ad recorded a click.");
+        ad.OnAdFullScreenContentFailed += e =>
+        {
+            ReleaseAppOpenAd();
+            Log.Info("[ADMOB]: " + name + " ad failed to show with error: " + e.GetMessage());
+            if (format.ReportsShowFailure)
+            {
+                OnAdFailedToLoadEvent?.Invoke();
+            }
+            format.HandleFailure();
+        };
+        ad.OnAdPaid += value => LogPaid(name + " ad received a paid event.", value);
+    }
 
     /// <summary>
     /// A failure outside a pause is counted and retried at once; every fifth in all brings one
     /// 20 s pause, during which failures are ignored. A success never clears the count.
     /// </summary>
-    private void FailureRule(ref int attempts, ref bool pending, Action request, string requestName, string resetName)
+    private void FailureRule(FullScreenFormat format)
     {
-        if (pending)
+        if (format.Pending)
         {
             return;
         }
-        attempts++;
-        if (attempts < FailuresPerPause)
+        format.Attempts++;
+        if (format.Attempts < FailuresPerPause)
         {
-            request();
+            RequestAndLoad(format);
             return;
         }
-        attempts = 0;
-        pending = true;
-        Invoke(requestName, RetryPause);
-        Invoke(resetName, RetryPause);
+        format.Attempts = 0;
+        format.Pending = true;
+        Invoke(format.RequestName, RetryPause);
+        Invoke(format.ResetName, RetryPause);
     }
 
     // the line has no closing parenthesis: the reporting side reads it as it is
