@@ -1,5 +1,4 @@
 using Zindleby.Engine;
-using Zindleby.Game;
 
 namespace Zindleby.Bench;
 

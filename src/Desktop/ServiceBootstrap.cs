@@ -17,6 +17,12 @@ public sealed class ServiceBootstrap : IDisposable
     public const string EnvironmentPrefix = "ZINDLEBY_";
     public const string SettingsFileName = "appsettings.json";
 
+    /// <summary>
+    /// The "Services" key that points the in-process service at another folder of settings
+    /// documents (one "ID.json" per game): a trial or a test can serve its own ad_timer.
+    /// </summary>
+    public const string LocalDocumentsKey = "LocalDocumentDirectory";
+
     private ServiceBootstrap(string mode, ServiceSettings settings, GameDataServiceHost? localService)
     {
         Mode = mode;
@@ -80,6 +86,7 @@ public sealed class ServiceBootstrap : IDisposable
                 {
                     Port = 0,
                     DatabasePath = Path.Combine(dataDir, GameDataServiceOptions.DatabaseFileName),
+                    DocumentDirectory = LocalDocuments(configuration),
                     InProcess = true,
                 });
                 return new ServiceBootstrap(mode, settings.At(host.BaseUrl), host);
@@ -90,11 +97,34 @@ public sealed class ServiceBootstrap : IDisposable
     public static ServiceSettings Check(string mode, IConfiguration configuration)
     {
         var settings = ServiceSettings.FromConfiguration(configuration);
-        if (ParseMode(mode) == Remote && (settings.IpBaseAddress.Length == 0 || settings.GameDataBaseAddress.Length == 0))
+        mode = ParseMode(mode);
+        if (mode == Remote && (settings.IpBaseAddress.Length == 0 || settings.GameDataBaseAddress.Length == 0))
         {
             throw new FormatException("--services remote needs Services:IpBaseAddress and Services:GameDataBaseAddress");
         }
+        if (mode == Local)
+        {
+            _ = LocalDocuments(configuration);
+        }
         return settings;
+    }
+
+    /// <summary>
+    /// The in-process service's settings documents: the folder of Services:LocalDocumentDirectory, else
+    /// the ones shipped beside the program. A folder that is not there throws <see cref="FormatException"/>.
+    /// </summary>
+    public static string LocalDocuments(IConfiguration configuration)
+    {
+        string? dir = configuration.GetSection(ServiceSettings.SectionName)[LocalDocumentsKey]?.Trim();
+        if (string.IsNullOrEmpty(dir))
+        {
+            return GameDataServiceOptions.DefaultDocumentDirectory;
+        }
+        if (!Directory.Exists(dir))
+        {
+            throw new FormatException($"{ServiceSettings.SectionName}:{LocalDocumentsKey} is not a folder: '{dir}'");
+        }
+        return Path.GetFullPath(dir);
     }
 
     public void Dispose() => LocalService?.Dispose();

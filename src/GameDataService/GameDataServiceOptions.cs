@@ -1,5 +1,3 @@
-using Microsoft.Extensions.Configuration;
-
 namespace Zindleby.GameDataService;
 
 /// <summary>Where the service listens (always loopback), where it keeps device ids and where its documents lie.</summary>

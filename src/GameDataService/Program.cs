@@ -1,6 +1,8 @@
 using Zindleby.GameDataService;
 
-// The maker's game-data service on this machine: dotnet run --project src/GameDataService [-- --port 5052 --db FILE --documents DIR --fault none|500|garbage|stall|broken]
+// The game-data service as a program of its own, for trying the game's remote mode or the service by
+// hand (the game hosts the same service in-process by default):
+// dotnet run --project src/GameDataService [-- --port 5052 --db FILE --documents DIR --fault none|500|garbage|stall|broken]
 var config = new ConfigurationBuilder().AddCommandLine(args).Build();
 GameDataServiceOptions options;
 try

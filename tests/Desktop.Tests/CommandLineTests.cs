@@ -23,6 +23,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless", "--Window:FrameCap=fast")]
     [InlineData("--headless", "--Window:Antialiasing=maybe")]
     [InlineData("--headless", "--Services:RequestTimeoutSeconds=soon")]
+    [InlineData("--headless", "--Services:LocalDocumentDirectory=no-such-folder")]
     [InlineData("--data-dir", "")]
     [InlineData("--screenshot", "")]
     [InlineData("--headless", "--runs", "3")]

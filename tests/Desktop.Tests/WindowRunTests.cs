@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
 using Raylib_cs;
 using Zindleby.Desktop.Rendering;
 using Zindleby.Engine;
@@ -45,20 +47,24 @@ public sealed class WindowRunTests : IDisposable
 
     /// <summary>
     /// Two runs side by side, each on its own display: one left alone until the timed reward panel
-    /// (every 30 s of play with the local service) waits for a choice; one where the bot takes the
-    /// small reward, which asks for an interstitial at once, kept up by a long ad length. Each shot
-    /// is also the other's control: the panel's colours must not be found in the ad shot, nor the
-    /// ad's in the panel shot.
+    /// (every <see cref="ShortAdTimer"/> s of play, from a settings document of the test's own)
+    /// waits for a choice; one where the bot takes the small reward, which asks for an interstitial
+    /// at once, kept up by a long ad length. Each shot is also the other's control: the panel's
+    /// colours must not be found in the ad shot, nor the ad's in the panel shot.
     /// </summary>
     [SkippableFact]
     public async Task The_reward_panel_and_an_interstitial_are_drawn_over_the_store_and_the_banner_stays_below()
     {
         var xvfb = XvfbOrSkip();
+        var documents = ShippedDocumentWithAdTimer(ShortAdTimer);
+        var served = $"--Services:LocalDocumentDirectory={documents}";
         var panelShot = _folder.File("panel.png");
         var adShot = _folder.File("interstitial.png");
-        var panelRun = Task.Run(() => RunOn(xvfb, "--seconds", "40", "--screenshot", panelShot, "--data-dir", _folder.File("panel-data")));
+        // the panel is up after a few seconds, and the interstitial for several before the end
+        var seconds = (ShortAdTimer + 7).ToString(CultureInfo.InvariantCulture);
+        var panelRun = Task.Run(() => RunOn(xvfb, "--seconds", seconds, served, "--screenshot", panelShot, "--data-dir", _folder.File("panel-data")));
         // with this seed the bot answers the first panel with the small reward
-        var adRun = Task.Run(() => RunOn(xvfb, "--seconds", "40", "--autoplay", "--seed", "2", "--Ads:InterstitialSeconds=600",
+        var adRun = Task.Run(() => RunOn(xvfb, "--seconds", seconds, served, "--autoplay", "--seed", "2", "--Ads:InterstitialSeconds=600",
             "--screenshot", adShot, "--data-dir", _folder.File("ad-data")));
         var runs = await Task.WhenAll(panelRun, adRun);
         foreach (var run in runs)
@@ -78,9 +84,24 @@ public sealed class WindowRunTests : IDisposable
         var creative = AdCard(ad);
         Assert.True(creative is not null, "no house ad card on a backdrop of its own colour in the interstitial's shot");
         Assert.Null(AdCard(panel));
-        // five seconds after it went up: the close button shows, and no reward countdown (an interstitial)
+        // seconds after it went up: the close button shows, and no reward countdown (an interstitial)
         Assert.True(ad.Luma(1204, 56) < 45, "no close button at the top right");
         Assert.True(ad.Share(495, 35, 10, 10, Colors.ToColor(Colors.Darker(creative!.Background, 0.5f))) > 0.9, "a countdown pill on an interstitial");
+    }
+
+    /// <summary>Seconds of play before the timed reward panel: long enough for the first interstitial to load.</summary>
+    private const int ShortAdTimer = 4;
+
+    /// <summary>A folder holding the shipped settings document with another ad_timer.</summary>
+    private string ShippedDocumentWithAdTimer(int adTimer)
+    {
+        var shipped = Path.Combine(AppContext.BaseDirectory, "games", "52.json");
+        var document = JsonNode.Parse(File.ReadAllText(shipped))!;
+        document["game"]![0]!["ad_timer"] = adTimer;
+        var folder = _folder.File("games");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "52.json"), document.ToJsonString());
+        return folder;
     }
 
     private static bool ShowsPanel(Screenshot shot) =>

@@ -1,5 +1,3 @@
-using Zindleby.Engine;
-
 namespace Zindleby.Engine.Tests;
 
 /// <summary>A text repeated every physics step reaches the log file once a second, with a count of the rest.</summary>

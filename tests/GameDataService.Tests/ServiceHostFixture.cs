@@ -1,5 +1,3 @@
-using Zindleby.GameDataService;
-
 namespace Zindleby.GameDataService.Tests;
 
 /// <summary>A service on a free loopback port with its database and documents in a folder of its own.</summary>

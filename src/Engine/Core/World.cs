@@ -7,10 +7,10 @@ namespace Zindleby.Engine;
 /// The scene and everything that runs it. One frame of <see cref="Step"/>:
 /// 1 input, 2 fixed steps (FixedUpdate then triggers), 3 Update, 4 navigation, 5 routines and
 /// scheduled calls, 6 tweens, 7 LateUpdate, (8 the host draws), 9 end-of-frame destruction and
-/// the store's commit. Physics sees last frame's positions like the engines this mirrors; input
-/// comes first so every stage of a frame reads the same pointer; LateUpdate follows the tweens so
-/// the camera sees where things ended up; destruction waits until after drawing so a frame is
-/// never drawn half-destroyed.
+/// the store's commit. Physics runs before Update, on the positions the last frame drew, so a
+/// trigger reacts to what the player saw; input comes first so every stage of a frame reads the
+/// same pointer; LateUpdate follows the tweens so the camera sees where things ended up;
+/// destruction waits until after drawing so a frame is never drawn half-destroyed.
 /// </summary>
 public sealed class World
 {

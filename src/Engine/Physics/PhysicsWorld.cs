@@ -1027,7 +1027,7 @@ public sealed class PhysicsWorld
 
     private static long Spread(int high, int low) => ((long)high << 32) | (uint)(low ^ (high * unchecked((int)0x9E3779B1)));
 
-    /// <summary>The pair's key in the map: <see cref="Key"/> spread.</summary>
+    /// <summary>The pair's key in the map: <see cref="Key(int, int)"/> spread.</summary>
     private static long MapKey(long key) => Spread((int)(key >> 32), (int)key);
 
     private static long Key(Collider a, Collider b) => Key(a.Id, b.Id);

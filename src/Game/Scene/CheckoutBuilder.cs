@@ -26,7 +26,7 @@ public static class CheckoutBuilder
 
     public static readonly Vector3 CashierStart = new(-9f, 0f, -6.9f);
 
-    public static BillingDesk Build(World w, SceneObject money, SceneObject box)
+    public static BillingDesk Build(World w, SceneObject box)
     {
         var desk = w.CreateObject("Billing Desk");
         desk.Transform.Position = DeskPosition;

@@ -62,7 +62,7 @@ public static class StoreScene
         BuildTrashBin(w, TrashBinPosition);
         var money = CustomerTemplates.Money(w);
         var box = CustomerTemplates.PackageBox(w);
-        var desk = CheckoutBuilder.Build(w, money, box);
+        var desk = CheckoutBuilder.Build(w, box);
         EntranceBuilder.BuildDoor(w);
         EntranceBuilder.BuildSpawner(w, CustomerTemplates.Customer(w, money, balance.CustomerSpeed));
         var hud = HudBuilder.Build(w);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Zindleby.Engine;
 
 namespace Zindleby.Platform;
@@ -31,6 +32,8 @@ public sealed class AttributionSdk
 
     public bool IsInitialisedWith(string devKey) => Initialisations > 0 && string.Equals(_devKey, devKey, StringComparison.Ordinal);
 
+    /// <summary>The SDK's initialise call, app id and callback object included; the game passes neither, and the stand-in needs neither.</summary>
+    [SuppressMessage("Style", "IDE0060:Remove unused parameter", Justification = "the shape of the SDK's initialise call, which the start-up step fills with a key and two nulls")]
     public void InitSdk(string? devKey, string? appId, object? callbackObject)
     {
         _devKey = devKey;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zindleby.Engine;
 
 namespace Zindleby.Engine.Tests.Navigation;
 

@@ -1,5 +1,3 @@
-using Zindleby.Engine;
-
 namespace Zindleby.Engine.Tests.Navigation;
 
 public sealed class TriggerRecorder : Component

@@ -1,4 +1,3 @@
-using Velmora.Lume;
 using Zindleby.Game.Services;
 using Zindleby.Platform;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zindleby.Engine;
 using Zindleby.Game.Tests.Support;
 
 namespace Zindleby.Game.Tests.StoreFloor;

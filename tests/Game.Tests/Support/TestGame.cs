@@ -1,6 +1,5 @@
 using System.Numerics;
 using Zindleby.Engine;
-using Zindleby.Game;
 
 namespace Zindleby.Game.Tests.Support;
 

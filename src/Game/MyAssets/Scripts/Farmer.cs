@@ -18,6 +18,7 @@ public class Farmer : Component
     public bool canCheck = true;
     public bool reachedShelf;
     public AnimationController anim = null!;
+    /// <summary>Set while a trigger step places an item: one of the farmer's named fields, though nothing here reads it.</summary>
     public bool removedAnyFood;
     public PlayerManager _PlayerManager = null!;
     public Random _random = null!;

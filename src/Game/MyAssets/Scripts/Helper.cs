@@ -9,6 +9,7 @@ public class Helper : Component
 {
     public Transform foodCollectPos = null!;
     public Vector3 initialFoodCollectPos;
+    /// <summary>Set while a trigger step places an item: one of the helper's named fields, though nothing here reads it.</summary>
     public bool removedAnyFood;
     public bool canCheck = true;
     public AnimationController anim = null!;

@@ -7,10 +7,11 @@ using Zindleby.Platform;
 namespace Velmora.Quorline;
 
 /// <summary>
-/// The client of the maker's web endpoints and the keeper of a few device facts. At creation the
-/// live instance looks up the public IP, fetches the settings document (retrying every 3 s of game
-/// time until one arrives), uploads the advertising id, counts the run and starts the playing-time
-/// routine. All its state is class-wide, kept per run.
+/// The game's client of the game-data service (its three endpoints) and the keeper of a few device
+/// facts. At creation the live instance looks up the public IP, fetches the settings document
+/// (retrying every 3 s of game time until one arrives, for the ads and the timed reward wait on it),
+/// uploads the advertising id, counts the run and starts the playing-time routine. All its state is
+/// class-wide, kept per run.
 /// </summary>
 public class API_Manager : Component
 {

@@ -1,4 +1,3 @@
-using Zindleby.Engine;
 using Zindleby.Game.Services;
 using Zindleby.Platform;
 
