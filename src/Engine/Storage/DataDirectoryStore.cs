@@ -72,6 +72,14 @@ public static class DataDirectoryStore
     {
         string damage;
         SqliteStoreBackend? backend = null;
+        string wal = dbPath + "-wal";
+        if (File.Exists(dbPath) && WalJournal.WillDrop(wal) is { } dropped)
+        {
+            // SQLite opens the store as of its last readable save and writes over the rest: keep a copy
+            string copy = DamagedDatabase.CopyAside(wal);
+            log.Warn("The store's journal {0} is damaged ({1}); play goes on from the last save that can be read, and the journal was copied to {2}",
+                wal, dropped, copy);
+        }
         try
         {
             backend = SqliteStoreBackend.Open(dbPath);
