@@ -49,6 +49,11 @@ public static class DataDirectoryStore
     public static IReadOnlyDictionary<string, StoredValue> Read(string dataDir)
     {
         dataDir = System.IO.Path.GetFullPath(dataDir);
+        if (MachineFault.InTheWay(dataDir) is { } inTheWay)
+        {
+            // what a game started there would refuse, a dump refuses too
+            throw new StoreFaultException(dataDir, inTheWay);
+        }
         string dbPath = System.IO.Path.Combine(dataDir, DatabaseFileName);
         if (!File.Exists(dbPath) && !Directory.Exists(dbPath))
         {
