@@ -128,7 +128,7 @@ public static class Program
         log.AddSink(foldedFile);
         log.RemoveSink(early);
 
-        using var services = ServiceBootstrap.Start(cl.Services, config, dir);
+        using var services = ServiceBootstrap.Start(cl.Services, config, dir, log);
         if (services.Notice is { } notice)
         {
             log.Error(notice);

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Configuration;
+using Zindleby.Engine;
 using Zindleby.Game.Services;
 using Zindleby.GameDataService;
 
@@ -69,8 +70,10 @@ public sealed class ServiceBootstrap : IDisposable
     /// <summary>
     /// Reads the settings and, for "local", starts the in-process service with its database in
     /// <paramref name="dataDir"/>. Bad settings throw <see cref="FormatException"/> with a one-line reason.
+    /// A database the service cannot keep is no reason to stop a game: it is told once to <paramref name="log"/>
+    /// and the service answers uploads with an error.
     /// </summary>
-    public static ServiceBootstrap Start(string mode, IConfiguration configuration, string dataDir)
+    public static ServiceBootstrap Start(string mode, IConfiguration configuration, string dataDir, GameLog? log = null)
     {
         mode = ParseMode(mode);
         var settings = Check(mode, configuration);
@@ -88,6 +91,7 @@ public sealed class ServiceBootstrap : IDisposable
                     DatabasePath = Path.Combine(dataDir, GameDataServiceOptions.DatabaseFileName),
                     DocumentDirectory = LocalDocuments(configuration),
                     InProcess = true,
+                    DatabaseFault = line => log?.Error("{0}", line),
                 });
                 return new ServiceBootstrap(mode, settings.At(host.BaseUrl), host);
         }

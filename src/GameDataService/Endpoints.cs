@@ -17,7 +17,7 @@ internal static class Endpoints
     public const int MaxRadioIdLength = 32;
     public const int MaxFormBytes = 16 * 1024;
 
-    public static void Map(WebApplication app, ServiceState state, DeviceIdStore store, string documentDirectory)
+    public static void Map(WebApplication app, ServiceState state, DeviceIdStore? store, string documentDirectory)
     {
         app.Use(async (ctx, next) =>
         {
@@ -89,8 +89,25 @@ internal static class Endpoints
                 ctx.Response.StatusCode = StatusCodes.Status400BadRequest;
                 return;
             }
+            if (store is null)
+            {
+                // told once at start; an upload without a database fails as a failed remote host's would
+                state.Record(new DeviceUpload(raw, radioId, deviceId, StatusCodes.Status503ServiceUnavailable));
+                ctx.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                return;
+            }
             string ip = ClientAddress(ctx);
-            store.Save(deviceId, radioId, ip);
+            try
+            {
+                store.Save(deviceId, radioId, ip);
+            }
+            catch (Exception e) when (DatabaseFault.Reason(e, store.Path) is { } why)
+            {
+                state.TellDatabaseFault($"the local game-data service cannot write its database {store.Path}: {why}; device-id uploads are answered with an error until it can");
+                state.Record(new DeviceUpload(raw, radioId, deviceId, StatusCodes.Status500InternalServerError));
+                ctx.Response.StatusCode = StatusCodes.Status500InternalServerError;
+                return;
+            }
             state.Record(new DeviceUpload(raw, radioId, deviceId, StatusCodes.Status200OK));
             await Text(ctx, "\"ip\":\"" + ip + "\"", "text/plain");
         });

@@ -11,13 +11,14 @@ namespace Zindleby.GameDataService;
 public sealed class GameDataServiceHost : IAsyncDisposable, IDisposable
 {
     private readonly WebApplication _app;
-    private readonly DeviceIdStore _store;
+    private readonly DeviceIdStore? _store;
     private bool _stopped;
 
-    private GameDataServiceHost(WebApplication app, DeviceIdStore store, ServiceState state, string baseUrl)
+    private GameDataServiceHost(WebApplication app, DeviceIdStore? store, string databasePath, ServiceState state, string baseUrl)
     {
         _app = app;
         _store = store;
+        DatabasePath = databasePath;
         State = state;
         BaseUrl = baseUrl;
     }
@@ -36,16 +37,29 @@ public sealed class GameDataServiceHost : IAsyncDisposable, IDisposable
     public IReadOnlyList<DeviceUpload> Uploads => State.Uploads;
 
     /// <summary>Where a damaged device-id database found at start was moved, if one was.</summary>
-    public string? DamagedDatabaseMovedTo => _store.MovedAsideTo;
+    public string? DamagedDatabaseMovedTo => _store?.MovedAsideTo;
 
-    public string DatabasePath => _store.Path;
+    public string DatabasePath { get; }
+
+    /// <summary>False when the device-id database could not be opened at start: uploads are answered with an error.</summary>
+    public bool HasDatabase => _store is not null;
 
     public static GameDataServiceHost Start(GameDataServiceOptions options) => StartAsync(options).GetAwaiter().GetResult();
 
     public static async Task<GameDataServiceHost> StartAsync(GameDataServiceOptions options, CancellationToken cancellationToken = default)
     {
-        var store = new DeviceIdStore(options.DatabasePath);
-        var state = new ServiceState { Fault = options.Fault };
+        var state = new ServiceState { Fault = options.Fault, DatabaseFaultReport = options.DatabaseFault };
+        string databasePath = Path.GetFullPath(options.DatabasePath);
+        DeviceIdStore? store = null;
+        try
+        {
+            store = new DeviceIdStore(databasePath);
+        }
+        catch (Exception e) when (DatabaseFault.Reason(e, databasePath) is { } why)
+        {
+            // the other endpoints need no database: a game played against this service goes on
+            state.TellDatabaseFault($"the local game-data service cannot open its database {databasePath}: {why}; it runs without it and answers device-id uploads with an error");
+        }
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         // every setting comes from the options: not from the host program's settings file or environment
         builder.Configuration.Sources.Clear();
@@ -71,12 +85,12 @@ public sealed class GameDataServiceHost : IAsyncDisposable, IDisposable
         await app.StartAsync(cancellationToken).ConfigureAwait(false);
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses;
         string baseUrl = addresses?.FirstOrDefault() ?? throw new InvalidOperationException("the game-data service reports no address");
-        return new GameDataServiceHost(app, store, state, baseUrl.TrimEnd('/'));
+        return new GameDataServiceHost(app, store, databasePath, state, baseUrl.TrimEnd('/'));
     }
 
     public int RequestCount(string path) => State.RequestCount(path);
 
-    public IReadOnlyList<StoredDevice> StoredDevices() => _store.ReadAll();
+    public IReadOnlyList<StoredDevice> StoredDevices() => _store?.ReadAll() ?? [];
 
     /// <summary>Runs until Ctrl+C or a stop signal (the standalone program).</summary>
     public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();

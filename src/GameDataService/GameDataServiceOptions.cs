@@ -19,6 +19,12 @@ public sealed class GameDataServiceOptions
 
     public ServiceFault Fault { get; init; }
 
+    /// <summary>
+    /// Told one line, once, when the device-id database cannot be opened or written: the service
+    /// goes on without it and answers uploads with an error.
+    /// </summary>
+    public Action<string>? DatabaseFault { get; init; }
+
     public static string DefaultDocumentDirectory => Path.Combine(AppContext.BaseDirectory, "games");
 
     /// <summary>The game's default data directory: $XDG_DATA_HOME/zindleby, else ~/.local/share/zindleby.</summary>
@@ -56,6 +62,7 @@ public sealed class GameDataServiceOptions
             DocumentDirectory = config["documents"] ?? DefaultDocumentDirectory,
             InProcess = false,
             Fault = fault,
+            DatabaseFault = Console.Error.WriteLine,
         };
     }
 

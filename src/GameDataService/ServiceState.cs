@@ -10,6 +10,7 @@ public sealed class ServiceState
     private readonly ConcurrentDictionary<string, int> _requests = new(StringComparer.Ordinal);
     private readonly Queue<DeviceUpload> _uploads = new();
     private volatile ServiceFault _fault;
+    private int _databaseFaultTold;
 
     public ServiceFault Fault
     {
@@ -29,6 +30,18 @@ public sealed class ServiceState
     }
 
     public int RequestCount(string path) => _requests.TryGetValue(path, out int n) ? n : 0;
+
+    /// <summary>Where a fault of the device-id database is told, once for the service's life.</summary>
+    internal Action<string>? DatabaseFaultReport { get; init; }
+
+    /// <summary>Tells <paramref name="line"/> unless a database fault was told already: one line, not one per request.</summary>
+    internal void TellDatabaseFault(string line)
+    {
+        if (Interlocked.Exchange(ref _databaseFaultTold, 1) == 0)
+        {
+            DatabaseFaultReport?.Invoke(line);
+        }
+    }
 
     internal void Count(string path) => _requests.AddOrUpdate(path, 1, static (_, n) => n + 1);
 

@@ -1,4 +1,5 @@
 using System.Net;
+using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Configuration;
 
 namespace Zindleby.GameDataService.Tests;
@@ -80,6 +81,41 @@ public class FaultAndStorageTests
             Assert.Null(again.DamagedDatabaseMovedTo);
             Assert.Single(again.StoredDevices());
         }
+    }
+
+    /// <summary>A folder where the database belongs, found at start or put there while the service runs.</summary>
+    [Theory]
+    [InlineData(true, HttpStatusCode.ServiceUnavailable, "cannot open its database")]
+    [InlineData(false, HttpStatusCode.InternalServerError, "cannot write its database")]
+    public async Task A_database_it_cannot_keep_is_told_once_and_the_other_endpoints_still_answer(bool atStart, HttpStatusCode upload, string said)
+    {
+        using var dir = new TempDir("service");
+        string db = dir.File("ids.db");
+        if (atStart)
+        {
+            Directory.CreateDirectory(db);
+        }
+        var told = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        await using var host = await GameDataServiceHost.StartAsync(new GameDataServiceOptions { DatabasePath = db, DatabaseFault = told.Enqueue });
+        using var client = new HttpClient { BaseAddress = new Uri(host.BaseUrl) };
+        Task<HttpResponseMessage> Upload(string id) =>
+            client.PostAsync("/store-device-id", new FormUrlEncodedContent([new("radio_id", "9999"), new("device_id", id)]));
+        if (!atStart)
+        {
+            Assert.Equal(HttpStatusCode.OK, (await Upload("d-0")).StatusCode);
+            SqliteConnection.ClearAllPools();
+            File.Move(db, db + ".away");
+            Directory.CreateDirectory(db);
+        }
+
+        var answers = new[] { await Upload("d-1"), await Upload("d-2") };
+
+        Assert.All(answers, a => Assert.Equal(upload, a.StatusCode));
+        string line = Assert.Single(told);
+        Assert.Equal($"the local game-data service {said} {db}: it is a folder, not a file", line[..line.IndexOf(';', StringComparison.Ordinal)]);
+        Assert.Equal("{\"ip\":\"127.0.0.1\"}", await client.GetStringAsync("/ipAddress"));
+        Assert.Equal(HttpStatusCode.OK, (await client.GetAsync("/video_games/production/52")).StatusCode);
+        Assert.True(Directory.Exists(db));
     }
 
     [Theory]

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Zindleby.Engine;
 
-/// <summary>The debug log: ordinary and error lines with numbered placeholders ("{0}").</summary>
+/// <summary>The debug log: ordinary, warning and error lines with numbered placeholders ("{0}").</summary>
 public sealed class GameLog
 {
     private readonly object _gate = new();
@@ -37,6 +37,9 @@ public sealed class GameLog
     }
 
     public void Info(string format, params object?[] args) => Write(LogLevel.Info, format, args);
+
+    /// <summary>Something was lost or put right that the player should hear of, though play goes on as it should.</summary>
+    public void Warn(string format, params object?[] args) => Write(LogLevel.Warn, format, args);
 
     public void Error(string format, params object?[] args) => Write(LogLevel.Error, format, args);
 

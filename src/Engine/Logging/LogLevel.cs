@@ -3,5 +3,6 @@ namespace Zindleby.Engine;
 public enum LogLevel
 {
     Info,
+    Warn,
     Error,
 }

@@ -29,13 +29,7 @@ public static class DamagedDatabase
         // a pooled connection elsewhere would keep the old file open under its new name
         SqliteConnection.ClearAllPools();
 
-        string stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = $"{dbPath}.damaged-{stamp}";
-        for (int n = 2; Taken(target); n++)
-        {
-            target = $"{dbPath}.damaged-{stamp}-{n}";
-        }
-
+        string target = FreeName(dbPath, now);
         File.Move(dbPath, target, overwrite: false);
         // same suffixes as SQLite's, so the moved file opens with its journal if anyone looks into it
         foreach (string suffix in SideFiles)
@@ -44,6 +38,28 @@ public static class DamagedDatabase
             {
                 File.Move(dbPath + suffix, target + suffix, overwrite: false);
             }
+        }
+        return target;
+    }
+
+    /// <summary>
+    /// Copies a file SQLite is about to write over (a journal it cannot read) to
+    /// <c>{path}.damaged-{local time}</c>, named as <see cref="MoveAside(string)"/> names; returns the copy's name.
+    /// </summary>
+    public static string CopyAside(string path)
+    {
+        string target = FreeName(path, DateTime.Now);
+        File.Copy(path, target, overwrite: false);
+        return target;
+    }
+
+    private static string FreeName(string path, DateTime now)
+    {
+        string stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = $"{path}.damaged-{stamp}";
+        for (int n = 2; Taken(target); n++)
+        {
+            target = $"{path}.damaged-{stamp}-{n}";
         }
         return target;
     }

@@ -49,6 +49,11 @@ public static class DataDirectoryStore
     public static IReadOnlyDictionary<string, StoredValue> Read(string dataDir)
     {
         dataDir = System.IO.Path.GetFullPath(dataDir);
+        if (MachineFault.InTheWay(dataDir) is { } inTheWay)
+        {
+            // what a game started there would refuse, a dump refuses too
+            throw new StoreFaultException(dataDir, inTheWay);
+        }
         string dbPath = System.IO.Path.Combine(dataDir, DatabaseFileName);
         if (!File.Exists(dbPath) && !Directory.Exists(dbPath))
         {
@@ -72,6 +77,14 @@ public static class DataDirectoryStore
     {
         string damage;
         SqliteStoreBackend? backend = null;
+        string wal = dbPath + "-wal";
+        if (File.Exists(dbPath) && WalJournal.WillDrop(wal) is { } dropped)
+        {
+            // SQLite opens the store as of its last readable save and writes over the rest: keep a copy
+            string copy = DamagedDatabase.CopyAside(wal);
+            log.Warn("The store's journal {0} is damaged ({1}); play goes on from the last save that can be read, and the journal was copied to {2}",
+                wal, dropped, copy);
+        }
         try
         {
             backend = SqliteStoreBackend.Open(dbPath);

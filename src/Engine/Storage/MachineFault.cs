@@ -20,28 +20,35 @@ public static class MachineFault
         string lockFile = Path.Combine(dataDir, DataDirectoryStore.LockFileName);
         switch (e)
         {
+            case SqliteException when Directory.Exists(db):
+                // SQLite says "unable to open" or "disk I/O error", depending on how it got there
+                return $"{DataDirectoryStore.DatabaseFileName} is a folder, not a file";
             case SqliteException s:
                 return (s.SqliteErrorCode & 0xFF) switch
                 {
                     SqliteFull => "disk full",
                     SqliteReadOnly => ReadOnly(db),
                     SqliteIoError => IsFull(dataDir) ? "disk full" : $"input/output error ({s.Message})",
-                    SqliteCannotOpen when Directory.Exists(db) => $"{DataDirectoryStore.DatabaseFileName} is a folder, not a file",
                     SqliteCannotOpen => $"{DataDirectoryStore.DatabaseFileName} cannot be opened (no rights, or the folder is gone)",
                     _ => null,
                 };
             case StoreLockedException:
                 return null;
-            case IOException when FileInTheWay(dataDir) is { } file:
-                return file == dataDir ? "it is a file, not a folder" : $"{file} is a file, not a folder";
+            case IOException when InTheWay(dataDir) is { } file:
+                return file;
             case IOException or UnauthorizedAccessException when Directory.Exists(lockFile):
                 return $"{DataDirectoryStore.LockFileName} is a folder, not a file";
             case IOException io when io.HResult == NoSpace || IsFull(dataDir):
                 return "disk full";
             case IOException io when io.HResult == ReadOnlyFileSystem:
                 return "the file system is read-only";
+            case UnauthorizedAccessException when !Directory.Exists(dataDir):
+                return "no permission to create the folder";
             case UnauthorizedAccessException:
                 return "no permission to write there";
+            case IOException when !Directory.Exists(dataDir):
+                // /proc, say: the system refuses a folder there, whoever asks
+                return "the folder cannot be created there";
             case IOException io:
                 return io.Message;
             default:
@@ -49,13 +56,14 @@ public static class MachineFault
         }
     }
 
-    private static string? FileInTheWay(string dataDir)
+    /// <summary>"it is a file, not a folder" when <paramref name="dataDir"/> or a folder above it is a file, else null.</summary>
+    public static string? InTheWay(string dataDir)
     {
         for (string? p = dataDir; p is not null; p = Path.GetDirectoryName(p))
         {
             if (File.Exists(p))
             {
-                return p;
+                return p == dataDir ? "it is a file, not a folder" : $"{p} is a file, not a folder";
             }
             if (Directory.Exists(p))
             {
@@ -80,7 +88,13 @@ public static class MachineFault
             {
                 existing = Path.GetDirectoryName(existing);
             }
-            return existing is not null && new DriveInfo(existing).AvailableFreeSpace < 16 * 1024;
+            if (existing is null)
+            {
+                return false;
+            }
+            // /proc and /sys have no space to speak of at all: not full, just not disks
+            var drive = new DriveInfo(existing);
+            return drive.TotalSize > 0 && drive.AvailableFreeSpace < 16 * 1024;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {

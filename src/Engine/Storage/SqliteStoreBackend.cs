@@ -57,6 +57,12 @@ public sealed class SqliteStoreBackend : IStoreBackend
             using var check = Connect(path, SqliteOpenMode.ReadOnly);
             check.Open();
             CheckIntegrity(check);
+            // a table of another shape, or a row the game never writes, is damage too; found here,
+            // before anything is written, so the file is moved aside as it was
+            if (HasTables(check))
+            {
+                _ = Load(check);
+            }
             // SQLite falls back to reading only when the file is write-protected; find out now, not
             // at the first purchase
             ThrowIfNotWritable(path);
@@ -107,7 +113,8 @@ public sealed class SqliteStoreBackend : IStoreBackend
             }.ToString());
         connection.Open();
         CheckIntegrity(connection);
-        return Load(connection);
+        // no table at all: a file left by a first start that never got as far as making one
+        return HasTables(connection) ? Load(connection) : new Dictionary<string, StoredValue>();
     }
 
     // no pooling: a pooled handle would keep a damaged file open after it was moved aside
@@ -136,6 +143,41 @@ public sealed class SqliteStoreBackend : IStoreBackend
         }
     }
 
+    private static bool HasTables(SqliteConnection connection)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "SELECT count(*) FROM sqlite_schema WHERE type = 'table'";
+        return Convert.ToInt64(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) > 0;
+    }
+
+    /// <summary>Throws <see cref="StoreDamagedException"/> unless the kv table is the one <see cref="CreateTable"/> makes.</summary>
+    private static void CheckShape(SqliteConnection connection)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "SELECT name, \"notnull\", pk FROM pragma_table_info('kv') ORDER BY cid";
+        var columns = new List<(string Name, bool NotNull, long Pk)>();
+        using (var reader = cmd.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                columns.Add((reader.GetString(0), reader.GetInt64(1) != 0, reader.GetInt64(2)));
+            }
+        }
+        string? problem = columns switch
+        {
+            [] => "it has no kv table",
+            _ when !columns.Select(c => c.Name).SequenceEqual(["key", "kind", "value"], StringComparer.OrdinalIgnoreCase) =>
+                $"its kv table has the columns {string.Join(", ", columns.Select(c => c.Name))}, not key, kind, value",
+            [var key, ..] when key.Pk != 1 || columns.Count(c => c.Pk != 0) != 1 => "its kv table has no primary key on key",
+            [var key, var kind, _] when !key.NotNull || !kind.NotNull => "its kv table lets a key be NULL",
+            _ => null,
+        };
+        if (problem is not null)
+        {
+            throw new StoreDamagedException(problem);
+        }
+    }
+
     private static void Execute(SqliteConnection connection, string sql)
     {
         using var cmd = connection.CreateCommand();
@@ -151,14 +193,23 @@ public sealed class SqliteStoreBackend : IStoreBackend
 
     private static Dictionary<string, StoredValue> Load(SqliteConnection connection)
     {
+        CheckShape(connection);
         var values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
         using var cmd = connection.CreateCommand();
         cmd.CommandText = "SELECT key, kind, value FROM kv";
         using var reader = cmd.ExecuteReader();
         while (reader.Read())
         {
+            if (reader.IsDBNull(0))
+            {
+                throw new StoreDamagedException("a row of its kv table has no key");
+            }
             string key = reader.GetString(0);
-            var kind = (StoredKind)reader.GetInt64(1);
+            var kind = (StoredKind)(reader.IsDBNull(1) ? 0 : reader.GetInt64(1));
+            if (!Enum.IsDefined(kind))
+            {
+                throw new StoreDamagedException($"its kv table holds a value of kind {(reader.IsDBNull(1) ? "NULL" : reader.GetValue(1))} under the key {key}");
+            }
             bool isNull = reader.IsDBNull(2);
             values[key] = kind switch
             {

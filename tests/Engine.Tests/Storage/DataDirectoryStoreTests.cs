@@ -69,6 +69,47 @@ public class DataDirectoryStoreTests
         Assert.Single(sink.Lines);
     }
 
+    /// <summary>Files SQLite checks as sound, holding a table the game never made or a row it never writes.</summary>
+    [Theory]
+    [InlineData("CREATE TABLE settings (name, value)", "it has no kv table")]
+    [InlineData("CREATE TABLE kv (key, kind, value, extra)", "its kv table has the columns key, kind, value, extra, not key, kind, value")]
+    [InlineData("CREATE TABLE kv (key TEXT NOT NULL, kind INTEGER NOT NULL, value); INSERT INTO kv VALUES ('a', 1, 1), ('a', 1, 2)", "its kv table has no primary key on key")]
+    [InlineData("CREATE TABLE kv (key TEXT, kind INTEGER NOT NULL, value, PRIMARY KEY (key, kind))", "its kv table has no primary key on key")]
+    [InlineData("CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER, value)", "its kv table lets a key be NULL")]
+    [InlineData("CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value); INSERT INTO kv VALUES ('MoneyAmount', 7, 5)", "its kv table holds a value of kind 7 under the key MoneyAmount")]
+    public void A_store_of_another_shape_is_damage_read_and_opened_alike(string sql, string what)
+    {
+        using var dir = new TempDir("store");
+        Sql(dir.Db, sql);
+        byte[] bytes = File.ReadAllBytes(dir.Db);
+
+        var refused = Assert.Throws<StoreDamagedException>(() => DataDirectoryStore.Read(dir.Path));
+        Assert.Equal(what, refused.Message);
+        Assert.Equal(bytes, File.ReadAllBytes(dir.Db));
+
+        var sink = new CaptureSink();
+        using (var store = dir.Open(new GameLog(sink)))
+        {
+            Assert.Empty(store.Snapshot());
+            store.SetInt("MoneyAmount", 40);
+        }
+        var error = Assert.Single(sink.Lines);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains($"({what})", error.Text, StringComparison.Ordinal);
+        string moved = Assert.Single(MovedAside(dir));
+        Assert.Equal(bytes, File.ReadAllBytes(moved));
+        Assert.Equal(40, DataDirectoryStore.Read(dir.Path)["MoneyAmount"].Int);
+    }
+
+    private static void Sql(string db, string sql)
+    {
+        using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={db};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
     [Fact]
     public void A_second_damage_in_the_same_second_does_not_overwrite_the_first()
     {
@@ -108,6 +149,7 @@ public class DataDirectoryStoreTests
     {
         using var dir = new TempDir("store");
         File.WriteAllBytes(dir.Db, []);
+        Assert.Empty(DataDirectoryStore.Read(dir.Path));
         var sink = new CaptureSink();
         using (var store = dir.Open(new GameLog(sink)))
         {
