@@ -7,12 +7,18 @@ namespace Zindleby.Game;
 /// The bot's one pointer, used as a person uses it: taps on buttons, one frame each for release,
 /// press and lift, so their edges reach the buttons as a finger's would; and a drag toward a goal,
 /// along a path planned round what stands in the way and planned again when the player is stuck.
+/// The drag is aimed from the joystick's base where it is now: the base moves under a held finger
+/// (a banner coming or going lays the HUD out anew; a knob dragged past its range pulls the base
+/// along), and a drag aimed from where it began would then steer somewhere else.
 /// </summary>
 internal sealed class BotPointer
 {
     private const float PlayerRadius = 0.45f;
     private const float Arrive = 0.3f;
     private const float DragPixels = 60f;
+
+    /// <summary>The drag stays this far inside the knob's range, so the base does not follow it.</summary>
+    private const float InsideRange = 0.9f;
 
     /// <summary>Less than this much headway counts as no progress.</summary>
     private const float Headway = 0.05f;
@@ -30,6 +36,7 @@ internal sealed class BotPointer
     private int _corner;
     private Vector3 _lastPos;
     private double _lastProgress;
+    private Joystick? _stick;
 
     public BotPointer(World world)
     {
@@ -158,6 +165,23 @@ internal sealed class BotPointer
             _pointerDown = true;
             return;
         }
-        _world.Input.SetPointer(true, Center + dir * DragPixels);
+        var stick = Stick();
+        if (stick is null || !stick.center.SceneObject.ActiveSelf)
+        {
+            _world.Input.SetPointer(true, Center + dir * DragPixels);
+            return;
+        }
+        var at = stick.center.Position;
+        float reach = Math.Min(DragPixels, InsideRange * stick.center.PixelSize.X * stick.range);
+        _world.Input.SetPointer(true, new Vector2(at.X, at.Y) + dir * reach);
+    }
+
+    private Joystick? Stick()
+    {
+        if (_stick is null || _stick.IsDestroyed || !_stick.SceneObject.ActiveInHierarchy)
+        {
+            _stick = _world.FindObjectOfType<Joystick>();
+        }
+        return _stick;
     }
 }
