@@ -12,6 +12,8 @@ public static class AdLayerBuilder
     public const int RewardPanelOrder = 500;
     public const int MessageOrder = 600;
     public const string NoAdMessage = "No ad to show right now. Try again in a moment!";
+    public const string TakeButtonName = "Take Button";
+    public const string WatchButtonName = "Watch Button";
 
     public static readonly Rgba WatchColor = SceneKit.Hex(0xF39C12);
     public static readonly Rgba TakeColor = SceneKit.Hex(0x4A6FA5);
@@ -43,8 +45,8 @@ public static class AdLayerBuilder
         HudBuilder.Rect(w, p, "Glow", new Vector2(120f, 120f), "circle", new Rgba(1f, 1f, 1f, 0.08f), anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), pos: new(0f, -80f));
         HudBuilder.Rect(w, p, "Cash", new Vector2(92f, 92f), "icon-cash", AccentCash, anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), pos: new(0f, -94f));
         HudBuilder.Text(w, p, "Offer", "Take a little now, or watch a short ad\nfor three times more.", 25f, new Vector2(520f, 64f), TextAlign.Center, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: new(0f, -30f)).Outline = false;
-        var take = Choice(w, p, "Take Button", "Take $" + Ko_AdPlay.NormalReward, "[1]", TakeColor, new(-136f, 30f));
-        var watch = Choice(w, p, "Watch Button", "Watch ad: $" + Ko_AdPlay.TimedReward, "[2]", WatchColor, new(136f, 30f));
+        var take = Choice(w, p, TakeButtonName, "Take $" + Ko_AdPlay.NormalReward, "[1]", TakeColor, new(-136f, 30f));
+        var watch = Choice(w, p, WatchButtonName, "Watch ad: $" + Ko_AdPlay.TimedReward, "[2]", WatchColor, new(136f, 30f));
         var badge = HudBuilder.Rect(w, watch.Transform, "Badge", new Vector2(64f, 30f), "", BadgeColor, anchor: new(1f, 1f), pivot: new(0.5f, 0.5f), pos: new(-14f, 0f));
         badge.GetComponent<UiImage>()!.Roundness = 0.5f;
         HudBuilder.Text(w, badge.Transform, "Text", "x3", 22f, new Vector2(60f, 28f), TextAlign.Center, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: Vector2.Zero);

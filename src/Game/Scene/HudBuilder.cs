@@ -13,6 +13,10 @@ public static class HudBuilder
     public static readonly Rgba AccentColor = SceneKit.Hex(0x27AE60);
     public static readonly Rgba IconColor = SceneKit.Hex(0x2B2D42);
 
+    public const string RewardCashButtonName = "Reward Cash Button";
+    public const string CapacityButtonName = "Capacity Button";
+    public const string CapacityBuyButtonName = "Buy Button";
+
     public sealed record Hud(
         SceneObject Canvas,
         Joystick Joystick,
@@ -41,14 +45,14 @@ public static class HudBuilder
             f.amount = moneyText;
         });
         // under the balance: a rewarded ad that pays cash
-        var rewardSlot = Rect(w, ct, "Reward Cash Button", new Vector2(250f, 60f), "", AdLayerBuilder.WatchColor, anchor: new(0f, 1f), pivot: new(0f, 1f), pos: new(20f, -100f));
+        var rewardSlot = Rect(w, ct, RewardCashButtonName, new Vector2(250f, 60f), "", AdLayerBuilder.WatchColor, anchor: new(0f, 1f), pivot: new(0f, 1f), pos: new(20f, -100f));
         rewardSlot.GetComponent<UiImage>()!.Roundness = 0.5f;
         var rewardCash = rewardSlot.SceneObject.AddComponent<UiButton>();
         Rect(w, rewardSlot.Transform, "Icon", new Vector2(40f, 40f), "icon-cash", Rgba.White, anchor: new(0f, 0.5f), pivot: new(0f, 0.5f), pos: new(12f, 0f));
         Text(w, rewardSlot.Transform, "Label", "+$" + QuorAdBridge.CoinsReward + "  Watch ad", 26f, new Vector2(186f, 44f), TextAlign.Left, anchor: new(0f, 0.5f), pivot: new(0f, 0.5f), pos: new(60f, 0f));
 
         var settingsButton = IconButton(w, ct, "Settings Button", "icon-settings", new(-20f, -20f));
-        var capacityButton = IconButton(w, ct, "Capacity Button", "icon-bag", new(-20f, -100f));
+        var capacityButton = IconButton(w, ct, CapacityButtonName, "icon-bag", new(-20f, -100f));
         var reloadButton = IconButton(w, ct, "Reload Button", "icon-reload", new(-20f, -180f));
 
         var hint = Rect(w, ct, "Drag Hint", new Vector2(380f, 120f), "", new Rgba(0f, 0f, 0f, 0f), anchor: new(0.5f, 0.04f), pivot: new(0.5f, 0f), pos: Vector2.Zero);
@@ -74,7 +78,7 @@ public static class HudBuilder
         var capacity = Panel(w, ct, "Capacity Panel", "Carry More", out var closeCapacity);
         Rect(w, capacity.Transform, "Bag", new Vector2(90f, 90f), "icon-bag", Rgba.White, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: new(0f, 30f));
         var capacityInfo = Text(w, capacity.Transform, "Capacity Info", "+1 item on your stack", 24f, new Vector2(360f, 32f), TextAlign.Center, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: new(0f, -36f));
-        var buy = Rect(w, capacity.Transform, "Buy Button", new Vector2(220f, 64f), "", AccentColor, anchor: new(0.5f, 0f), pivot: new(0.5f, 0f), pos: new(0f, 26f));
+        var buy = Rect(w, capacity.Transform, CapacityBuyButtonName, new Vector2(220f, 64f), "", AccentColor, anchor: new(0.5f, 0f), pivot: new(0.5f, 0f), pos: new(0f, 26f));
         buy.GetComponent<UiImage>()!.Roundness = 0.5f;
         var buyButton = buy.SceneObject.AddComponent<UiButton>();
         Rect(w, buy.Transform, "Buy Icon", new Vector2(42f, 42f), "icon-cash", Rgba.White, anchor: new(0f, 0.5f), pivot: new(0f, 0.5f), pos: new(22f, 0f));
