@@ -103,4 +103,22 @@ public class JoystickTests
         Assert.Equal(new Vector3(100f, 500f, 0f), stick.center.Position);
         Assert.Equal(Vector2.Zero, stick.direction);
     }
+
+    [Theory]
+    [InlineData(80f)]
+    [InlineData(0f)]
+    public void A_layout_change_under_a_held_finger_moves_neither_the_base_nor_the_direction(float insetAfter)
+    {
+        var (g, stick) = Fixture(false);
+        g.World.Screen.BottomInset = 80f - insetAfter;
+        Pointer(g, true, 300f, 300f);
+        Pointer(g, true, 300f, 340f);
+        Assert.Equal(new Vector2(0f, 1f), stick.direction, Close);
+
+        // a banner comes up (or goes) while the finger stays put
+        g.World.Screen.BottomInset = insetAfter;
+        Pointer(g, true, 300f, 340f);
+        Assert.Equal(new Vector2(300f, 300f), Flat(stick.center.Position), Close);
+        Assert.Equal(new Vector2(0f, 1f), stick.direction, Close);
+    }
 }

@@ -12,6 +12,10 @@ public class Joystick : Component
     public bool fixedJoystick;
     public Vector2 direction;
 
+    // where the base sits on screen while the pointer is held: the HUD may be laid out anew under a
+    // held finger (a banner coming or going), and the base must stay where the finger put it
+    private Vector3 _centreOnScreen;
+
     protected override void Start()
     {
         ShowHide(false);
@@ -31,10 +35,12 @@ public class Joystick : Component
             ShowHide(true);
             center.Position = p;
             knob.Position = p;
+            _centreOnScreen = p;
             return;
         }
         if (input.PointerHeld)
         {
+            center.Position = _centreOnScreen;
             knob.Position = p;
             float r = center.PixelSize.X * range;
             var v = knob.Position - center.Position;
@@ -46,6 +52,7 @@ public class Joystick : Component
             if ((knob.Position - p).LengthSquared() >= MinSquaredOffset && !fixedJoystick)
             {
                 center.Position += p - knob.Position;
+                _centreOnScreen = center.Position;
             }
             var w = knob.Position - center.Position;
             float len = w.Length();
