@@ -55,6 +55,8 @@ public static class Program
         }
     }
 
+    public const string LogFileName = "log.txt";
+
     public static string DefaultDataDir()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
@@ -117,7 +119,7 @@ public static class Program
             return Stopped(e.Message, dir, log, logFileOpen: false, cl.Headless ? null : window);
         }
         using var store = opened;
-        using var file = TextWriterSink.AppendToFile(Path.Combine(dir, "log.txt"));
+        using var file = LogFileSink.Open(Path.Combine(dir, LogFileName));
         // what was said before the file could be opened goes into it first; then the file takes
         // over from the buffer, which would otherwise grow for the whole run
         foreach (var line in early.Lines)
@@ -211,7 +213,7 @@ public static class Program
             try
             {
                 // only into a folder that is there: a fault report must not make one
-                using var file = TextWriterSink.AppendToFile(Path.Combine(dir, "log.txt"));
+                using var file = LogFileSink.Open(Path.Combine(dir, LogFileName));
                 log.AddSink(file);
                 log.Error("{0}", message);
                 log.RemoveSink(file);
