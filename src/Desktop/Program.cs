@@ -98,6 +98,12 @@ public static class Program
         var window = WindowOptions.FromConfiguration(config) with { StopAfterGameSeconds = cl.Seconds };
         _ = ServiceBootstrap.Check(cl.Services, config);
         var balance = PlayedBalance.ForGame(cl.Balances);
+        if (OutputProblem(cl) is { } output)
+        {
+            // a file written at the end or along the way is tried before anything is played or written
+            Console.Error.WriteLine($"zindleby: {output}");
+            return 1;
+        }
         if (!cl.Headless && DisplayCheck.MissingDisplay() is { } missing)
         {
             // said before the store, the log or the sound device is touched, so it is the only line
@@ -158,26 +164,27 @@ public static class Program
         int code;
         if (cl.Headless)
         {
-            bool stop = false;
-            ConsoleCancelEventHandler onCancel = (_, e) =>
-            {
-                e.Cancel = true;
-                stop = true;
-            };
-            Console.CancelKeyPress += onCancel;
+            // Ctrl+C, a kill or a closed terminal ends the run after its frame, with its summary
+            using var signals = StopSignals.Catch();
+            var report = ParentWatch.ForThisRun();
             var bot = cl.Autoplay ? new AutoplayBot(world) : null;
             using var samples = cl.Samples is null ? null : SampleFile.Open(cl.Samples, world);
             if (samples?.Failure is { } cannotOpen)
             {
                 return Stopped(cannotOpen, dir, log, logFileOpen: true, null);
             }
-            session.RunHeadless(cl.Seconds, () => stop || samples?.Failure is not null, () =>
+            session.RunHeadless(cl.Seconds, () => signals.Asked || report?.Gone == true || samples?.Failure is not null, () =>
             {
                 bot?.BeforeFrame();
                 samples?.Sampler.BeforeFrame();
             });
             samples?.Sampler.Finish();
-            Console.CancelKeyPress -= onCancel;
+            if (report?.Gone == true)
+            {
+                // nobody reads what the session would say; its folder is the next report's to remove
+                Console.Error.WriteLine("zindleby: the report that started this session is gone; the session stopped");
+                return 1;
+            }
             if (samples?.Failure is { } failed)
             {
                 return Stopped(failed, dir, log, logFileOpen: true, null);
@@ -199,6 +206,19 @@ public static class Program
             Console.WriteLine(session.SummaryJson());
         }
         return code;
+    }
+
+    private static string? OutputProblem(CommandLine cl)
+    {
+        if (cl.Samples is { } samples && OutputPath.FileProblem(samples, makesFolder: false) is { } s)
+        {
+            return $"cannot write the samples file {samples}: {s}";
+        }
+        if (cl.Screenshot is { } shot && OutputPath.FileProblem(shot, makesFolder: true) is { } p)
+        {
+            return $"cannot write the screenshot {shot}: {p}";
+        }
+        return null;
     }
 
     /// <summary>
