@@ -4,8 +4,9 @@ namespace Zindleby.Engine;
 
 /// <summary>
 /// The log file: lines appended, and the file kept under <see cref="CapBytes"/>. A line that would
-/// take it over the cap (or a file found over it at the start) first moves the file to
+/// take it over the cap (or a file found at the cap at the start) first moves the file to
 /// <c>NAME.1</c>, replacing the one there, so a log and the one before it are kept and no more.
+/// A file found over the cap keeps only its newest lines up to the cap there.
 /// </summary>
 public sealed class LogFileSink : ILogSink, IDisposable
 {
@@ -84,7 +85,27 @@ public sealed class LogFileSink : ILogSink, IDisposable
         }
     }
 
-    private void MoveAside() => File.Move(_path, PreviousPath, overwrite: true);
+    private void MoveAside()
+    {
+        long length = new FileInfo(_path).Length;
+        if (length <= CapBytes)
+        {
+            File.Move(_path, PreviousPath, overwrite: true);
+            return;
+        }
+        // a file grown past the cap before it was kept under one: its newest lines, up to the cap, are kept
+        using (var source = new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+        {
+            source.Position = length - CapBytes;
+            int b;
+            while ((b = source.ReadByte()) >= 0 && b != '\n')
+            {
+            }
+            using var kept = new FileStream(PreviousPath, FileMode.Create, FileAccess.Write);
+            source.CopyTo(kept);
+        }
+        File.Delete(_path);
+    }
 
     private static (StreamWriter, long) OpenFile(string path)
     {
