@@ -15,6 +15,19 @@ public static class FileKinds
     /// <summary>The kind of <paramref name="path"/>, following symbolic links.</summary>
     public static FileKind Of(string path)
     {
+        try
+        {
+            return Stat(path);
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            // a C library without statx: what .NET itself can tell
+            return Managed(path);
+        }
+    }
+
+    private static FileKind Stat(string path)
+    {
         if (OperatingSystem.IsLinux())
         {
             // statx's record is laid out alike on every Linux architecture: its mode is at byte 28
@@ -25,9 +38,14 @@ public static class FileKinds
         {
             // the 64-bit inode stat record: its mode is at byte 4
             var record = new byte[256];
-            int result = RuntimeInformation.ProcessArchitecture == Architecture.X64 ? StatInode64(path, record) : Stat(path, record);
+            int result = RuntimeInformation.ProcessArchitecture == Architecture.X64 ? StatInode64(path, record) : StatPath(path, record);
             return result == 0 ? FromMode(BitConverter.ToUInt16(record, 4)) : Missing(path);
         }
+        return Managed(path);
+    }
+
+    private static FileKind Managed(string path)
+    {
         if (Directory.Exists(path))
         {
             return FileKind.Directory;
@@ -68,7 +86,7 @@ public static class FileKinds
 
     [DllImport("libc", EntryPoint = "stat", BestFitMapping = false, ThrowOnUnmappableChar = true)]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static extern int Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, [Out] byte[] record);
+    private static extern int StatPath([MarshalAs(UnmanagedType.LPUTF8Str)] string path, [Out] byte[] record);
 
     [DllImport("libc", EntryPoint = "stat$INODE64", BestFitMapping = false, ThrowOnUnmappableChar = true)]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
