@@ -55,6 +55,8 @@ public static class Program
         }
     }
 
+    public const string LogFileName = "log.txt";
+
     public static string DefaultDataDir()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
@@ -96,6 +98,12 @@ public static class Program
         var window = WindowOptions.FromConfiguration(config) with { StopAfterGameSeconds = cl.Seconds };
         _ = ServiceBootstrap.Check(cl.Services, config);
         var balance = PlayedBalance.ForGame(cl.Balances);
+        if (OutputProblem(cl) is { } output)
+        {
+            // a file written at the end or along the way is tried before anything is played or written
+            Console.Error.WriteLine($"zindleby: {output}");
+            return 1;
+        }
         if (!cl.Headless && DisplayCheck.MissingDisplay() is { } missing)
         {
             // said before the store, the log or the sound device is touched, so it is the only line
@@ -117,7 +125,7 @@ public static class Program
             return Stopped(e.Message, dir, log, logFileOpen: false, cl.Headless ? null : window);
         }
         using var store = opened;
-        using var file = TextWriterSink.AppendToFile(Path.Combine(dir, "log.txt"));
+        using var file = LogFileSink.Open(Path.Combine(dir, LogFileName));
         // what was said before the file could be opened goes into it first; then the file takes
         // over from the buffer, which would otherwise grow for the whole run
         foreach (var line in early.Lines)
@@ -156,26 +164,27 @@ public static class Program
         int code;
         if (cl.Headless)
         {
-            bool stop = false;
-            ConsoleCancelEventHandler onCancel = (_, e) =>
-            {
-                e.Cancel = true;
-                stop = true;
-            };
-            Console.CancelKeyPress += onCancel;
+            // Ctrl+C, a kill or a closed terminal ends the run after its frame, with its summary
+            using var signals = StopSignals.Catch();
+            var report = ParentWatch.ForThisRun();
             var bot = cl.Autoplay ? new AutoplayBot(world) : null;
             using var samples = cl.Samples is null ? null : SampleFile.Open(cl.Samples, world);
             if (samples?.Failure is { } cannotOpen)
             {
                 return Stopped(cannotOpen, dir, log, logFileOpen: true, null);
             }
-            session.RunHeadless(cl.Seconds, () => stop || samples?.Failure is not null, () =>
+            session.RunHeadless(cl.Seconds, () => signals.Asked || report?.Gone == true || samples?.Failure is not null, () =>
             {
                 bot?.BeforeFrame();
                 samples?.Sampler.BeforeFrame();
             });
             samples?.Sampler.Finish();
-            Console.CancelKeyPress -= onCancel;
+            if (report?.Gone == true)
+            {
+                // nobody reads what the session would say; its folder is the next report's to remove
+                Console.Error.WriteLine("zindleby: the report that started this session is gone; the session stopped");
+                return 1;
+            }
             if (samples?.Failure is { } failed)
             {
                 return Stopped(failed, dir, log, logFileOpen: true, null);
@@ -199,6 +208,19 @@ public static class Program
         return code;
     }
 
+    private static string? OutputProblem(CommandLine cl)
+    {
+        if (cl.Samples is { } samples && OutputPath.FileProblem(samples, makesFolder: false) is { } s)
+        {
+            return $"cannot write the samples file {samples}: {s}";
+        }
+        if (cl.Screenshot is { } shot && OutputPath.FileProblem(shot, makesFolder: true) is { } p)
+        {
+            return $"cannot write the screenshot {shot}: {p}";
+        }
+        return null;
+    }
+
     /// <summary>
     /// A fault of the machine: one line on stderr, an error line in the log where one can be
     /// written, and in the window build the same words on screen before it closes. Exit 1.
@@ -211,7 +233,7 @@ public static class Program
             try
             {
                 // only into a folder that is there: a fault report must not make one
-                using var file = TextWriterSink.AppendToFile(Path.Combine(dir, "log.txt"));
+                using var file = LogFileSink.Open(Path.Combine(dir, LogFileName));
                 log.AddSink(file);
                 log.Error("{0}", message);
                 log.RemoveSink(file);

@@ -14,7 +14,7 @@ public static class SettingsSections
 {
     public static readonly IReadOnlyList<string> Known = [ServiceSettings.SectionName, WindowOptions.SectionName, AdSettings.SectionName];
 
-    /// <summary>Throws <see cref="FormatException"/> naming the first unknown section and where it came from.</summary>
+    /// <summary>Throws <see cref="FormatException"/> naming the first unknown section, or unknown key of a known one, and where it came from.</summary>
     public static void Check(IConfigurationRoot configuration)
     {
         foreach (var provider in configuration.Providers)
@@ -31,6 +31,23 @@ public static class SettingsSections
                     continue;
                 }
                 throw new FormatException($"unknown settings section '{key}' in {Source(provider)} (known: {string.Join(", ", Known)})");
+            }
+            foreach (string section in Known)
+            {
+                var keys = SettingKeys.Known[section];
+                foreach (string key in provider.GetChildKeys([], section).Distinct(StringComparer.OrdinalIgnoreCase))
+                {
+                    // every setting is one value: "Window:FrameCap:x" is no more known than "Window:x"
+                    string path = ConfigurationPath.Combine(section, key);
+                    if (provider.GetChildKeys([], path).FirstOrDefault() is { } inner)
+                    {
+                        throw new FormatException($"unknown setting '{ConfigurationPath.Combine(path, inner)}' in {Source(provider)} ({path} is one value)");
+                    }
+                    if (!keys.Contains(key, StringComparer.OrdinalIgnoreCase))
+                    {
+                        throw new FormatException($"unknown setting '{path}' in {Source(provider)} (known in {section}: {string.Join(", ", keys)})");
+                    }
+                }
             }
         }
     }

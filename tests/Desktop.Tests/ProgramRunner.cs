@@ -39,14 +39,22 @@ public static class ProgramRunner
 
     public static Process StartGame(params string[] args) => Start("dotnet", [ProgramPath(), .. args]);
 
+    /// <summary>The game started in this environment changed by <paramref name="environment"/>, its output to be read by the caller.</summary>
+    public static Process StartGame(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        Start("dotnet", [ProgramPath(), .. args], environment);
+
+    /// <summary>The game with <paramref name="args"/>, given up on after <paramref name="timeout"/> (an exit code of -1).</summary>
+    public static Result Game(TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        Run("dotnet", [ProgramPath(), .. args], environment, timeout);
+
     public static Result Run(string file, params string[] args) => Run(file, args, null);
 
-    public static Result Run(string file, string[] args, IReadOnlyDictionary<string, string?>? environment)
+    public static Result Run(string file, string[] args, IReadOnlyDictionary<string, string?>? environment, TimeSpan? timeout = null)
     {
         using var process = Start(file, args, environment);
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+        if (!process.WaitForExit(timeout ?? TimeSpan.FromMinutes(3)))
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();

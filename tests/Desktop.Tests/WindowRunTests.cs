@@ -40,9 +40,10 @@ public sealed class WindowRunTests : IDisposable
 
         var run = RunInWindow("--seconds", "0.5", "--screenshot", shot, "--services", "off", "--data-dir", _folder.Path);
 
+        // said before the window opens and anything is played or written
         Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}\n{run.Output}");
-        Assert.Contains($"ERROR the screenshot could not be written to {shot}", run.Stdout, StringComparison.Ordinal);
-        Assert.DoesNotContain("Unhandled exception", run.Output, StringComparison.Ordinal);
+        Assert.Equal($"zindleby: cannot write the screenshot {shot}: {blocker} is a regular file, not a folder", run.Stderr.Trim());
+        Assert.False(File.Exists(_folder.File("store.db")), "the run played before the screenshot's folder was tried");
     }
 
     /// <summary>

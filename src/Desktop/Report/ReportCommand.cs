@@ -34,26 +34,30 @@ public static class ReportCommand
         {
             return Refused($"--out {cl.Out} is a file; a report is written into a folder");
         }
+        // the folder is written last: a folder that cannot take the report must not cost the sessions
+        if (OutputPath.FolderProblem(cl.Out) is { } problem)
+        {
+            Console.Error.WriteLine($"zindleby: cannot write the report in {cl.Out}: {problem}");
+            return 1;
+        }
 
-        DirectoryInfo work;
+        using var cancel = new CancellationTokenSource();
+        // a stop asked for from here on ends the sessions and removes their folder
+        using var signals = StopSignals.Catch(cancel.Cancel);
+        SessionsFolder sessionsFolder;
         try
         {
-            work = Directory.CreateTempSubdirectory("zindleby-report-");
+            sessionsFolder = SessionsFolder.Make();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"zindleby: cannot make a folder for the sessions: {e.Message}");
             return 1;
         }
-        using var cancel = new CancellationTokenSource();
-        ConsoleCancelEventHandler onCancel = (_, e) =>
-        {
-            e.Cancel = true;
-            cancel.Cancel();
-        };
-        Console.CancelKeyPress += onCancel;
+        var work = sessionsFolder.Folder;
         try
         {
+            cancel.Token.ThrowIfCancellationRequested();
             var sessions = Sessions(balances, cl.Runs, work.FullName);
             var wall = Stopwatch.StartNew();
             var results = Play(sessions, seconds, cl, cancel.Token);
@@ -82,10 +86,9 @@ public static class ReportCommand
         }
         finally
         {
-            Console.CancelKeyPress -= onCancel;
             try
             {
-                work.Delete(recursive: true);
+                sessionsFolder.Dispose();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -12,6 +12,8 @@ namespace Zindleby.Desktop.Report;
 /// </summary>
 public sealed class Session
 {
+    private static readonly TimeSpan StopWait = TimeSpan.FromSeconds(5);
+
     private readonly string _dir;
     private string _lastStdout = "";
     private string _lastStderr = "";
@@ -68,6 +70,9 @@ public sealed class Session
             RedirectStandardError = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
+            // the session ends by itself once its input ends: when this report is gone, however it went
+            // a session has no use for the runtime's debugging pipes, which a killed session would leave behind
+            Environment = { [ParentWatch.Variable] = "1", ["DOTNET_EnableDiagnostics"] = "0" },
         };
         string[] args =
         [
@@ -89,7 +94,6 @@ public sealed class Session
         process.OutputDataReceived += (_, e) => _lastStdout = e.Data is { Length: > 0 } line ? line : _lastStdout;
         process.ErrorDataReceived += (_, e) => _lastStderr = e.Data is { Length: > 0 } line ? line : _lastStderr;
         process.Start();
-        process.StandardInput.Close();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         try
@@ -98,7 +102,14 @@ public sealed class Session
         }
         catch (OperationCanceledException)
         {
-            process.Kill(entireProcessTree: true);
+            // the end of its input stops a session as the report's end would; one that does not stop is killed
+            process.StandardInput.Close();
+            if (!process.WaitForExit(StopWait))
+            {
+                process.Kill(entireProcessTree: true);
+            }
+            // gone before the report says it stopped and removes the sessions' folder
+            process.WaitForExit();
             throw;
         }
         // the last lines are in once the streams have closed

@@ -9,6 +9,12 @@ namespace Zindleby.Engine;
 /// <see cref="Clock"/> (the game's time, once there is a game; the lines' own time before), so a fast
 /// headless run folds what a window run would. What is held back at the end is written by <see cref="Flush"/>.
 /// </summary>
+/// <remarks>
+/// Every line written stands for one saying of its text, and "(repeated k more times)" on it counts
+/// exactly the sayings held back between the line before it and this one; the total is the lines
+/// plus their counts. A text whose repeats are still held back when it is dropped or flushed is
+/// written once more as its last held saying, at that saying's time.
+/// </remarks>
 public sealed class RepeatFoldingSink(ILogSink inner, double windowSeconds) : ILogSink, IDisposable
 {
     private const int PruneAbove = 512;
@@ -23,6 +29,7 @@ public sealed class RepeatFoldingSink(ILogSink inner, double windowSeconds) : IL
 
     public void Write(in LogLine line)
     {
+        List<LogLine>? dropped = null;
         LogLine pass;
         lock (_gate)
         {
@@ -30,30 +37,35 @@ public sealed class RepeatFoldingSink(ILogSink inner, double windowSeconds) : IL
             var key = (line.Level, line.Text);
             if (_seen.TryGetValue(key, out var seen) && now - seen.Written < windowSeconds && now >= seen.Written)
             {
-                _seen[key] = seen with { Held = seen.Held + 1 };
+                _seen[key] = seen with { Held = seen.Held + 1, LastHeld = line.LocalTime };
                 return;
             }
             if (_seen.Count >= PruneAbove)
             {
-                Prune(now, line.LocalTime);
+                // this text's own held repeats ride on the line below, not on a note of their own
+                dropped = Prune(now, key);
             }
-            _seen[key] = new Seen(now, 0);
+            _seen[key] = new Seen(now, 0, default);
             pass = seen.Held > 0 ? line with { Text = line.Text + HeldNote(seen.Held) } : line;
+        }
+        foreach (var d in dropped ?? [])
+        {
+            inner.Write(d);
         }
         inner.Write(pass);
     }
 
-    /// <summary>Writes a note for every text with repeats still held back.</summary>
+    /// <summary>Writes the last held saying of every text with repeats still held back.</summary>
     public void Flush()
     {
         List<LogLine> notes = new();
         lock (_gate)
         {
-            foreach (var ((level, text), seen) in _seen)
+            foreach (var (key, seen) in _seen)
             {
                 if (seen.Held > 0)
                 {
-                    notes.Add(new LogLine(DateTime.Now, level, text + HeldNote(seen.Held)));
+                    notes.Add(LastHeld(key, seen));
                 }
             }
             _seen.Clear();
@@ -69,19 +81,25 @@ public sealed class RepeatFoldingSink(ILogSink inner, double windowSeconds) : IL
 
     private static string HeldNote(int held) => string.Format(CultureInfo.InvariantCulture, " (repeated {0} more times)", held);
 
-    /// <summary>Texts last written before the window can go; their held-back repeats are written first.</summary>
-    private void Prune(double now, DateTime localTime)
+    /// <summary>The last held saying, with the count of those held before it.</summary>
+    private static LogLine LastHeld((LogLevel Level, string Text) key, Seen seen) =>
+        new(seen.LastHeld, key.Level, seen.Held > 1 ? key.Text + HeldNote(seen.Held - 1) : key.Text);
+
+    /// <summary>Texts last written before the window can go, but <paramref name="keep"/>; what they still hold back is returned to be written.</summary>
+    private List<LogLine> Prune(double now, (LogLevel, string) keep)
     {
-        var old = _seen.Where(p => now - p.Value.Written >= windowSeconds || now < p.Value.Written).ToList();
+        var lines = new List<LogLine>();
+        var old = _seen.Where(p => !p.Key.Equals(keep) && (now - p.Value.Written >= windowSeconds || now < p.Value.Written)).ToList();
         foreach (var (key, seen) in old)
         {
             if (seen.Held > 0)
             {
-                inner.Write(new LogLine(localTime, key.Item1, key.Item2 + HeldNote(seen.Held)));
+                lines.Add(LastHeld(key, seen));
             }
             _seen.Remove(key);
         }
+        return lines;
     }
 
-    private readonly record struct Seen(double Written, int Held);
+    private readonly record struct Seen(double Written, int Held, DateTime LastHeld);
 }

@@ -1,15 +1,9 @@
 namespace Zindleby.Engine;
 
-/// <summary>Writes each line to a text writer (the console, or the log file).</summary>
+/// <summary>Writes each line to a text writer (the console).</summary>
 public sealed class TextWriterSink(TextWriter writer) : ILogSink, IDisposable
 {
     private readonly object _gate = new();
-
-    public static TextWriterSink AppendToFile(string path)
-    {
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        return new TextWriterSink(new StreamWriter(stream) { AutoFlush = true });
-    }
 
     /// <summary>Set once a line could not be written (a full disk); later lines are dropped, the game goes on.</summary>
     public bool Failed { get; private set; }

@@ -12,19 +12,7 @@ public static class BalanceReader
     private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>The balance in <paramref name="path"/>; a missing, unreadable or bad file throws <see cref="BalanceException"/>.</summary>
-    public static Balance Load(string path)
-    {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new BalanceException($"cannot read the balance file {path}: {e.Message}");
-        }
-        return Parse(text, path);
-    }
+    public static Balance Load(string path) => Parse(BalanceFile.Read(path), path);
 
     /// <summary>Reads the text of a balance file; <paramref name="source"/> names it in the errors.</summary>
     public static Balance Parse(string json, string source)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Zindleby.Engine;
 using Velmora.Quorline;
 
 namespace Zindleby.Game.Services;
@@ -12,7 +13,9 @@ public static class GameDataCommand
         string json;
         try
         {
-            // read at most one byte past the limit: /dev/zero or a huge file must not fill the memory
+            // a pipe would wait for a writer at the open, and a device never ends
+            RegularFile.Check(path);
+            // read at most one byte past the limit: a huge file must not fill the memory
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
             var buffer = new byte[maxBytes + 1];
             int length = 0;
@@ -36,6 +39,12 @@ public static class GameDataCommand
         try
         {
             var data = GlobalGameData.Parse(json);
+            if (data.game.Count == 0)
+            {
+                // the text form starts with the first game entry, as the game's own log line does
+                stderr.WriteLine("gamedata parse: {0}: no game entry (the document's \"game\" list is missing or empty)", path);
+                return 1;
+            }
             stdout.WriteLine(data.ToString());
             return 0;
         }
