@@ -35,6 +35,7 @@ public sealed class SettingKeys : ConfigurationProvider, IConfigurationSource
         var configuration = new ConfigurationBuilder().Add(recorder).Build();
         _ = ServiceSettings.FromConfiguration(configuration);
         _ = WindowOptions.FromConfiguration(configuration);
+        _ = ServiceBootstrap.LocalDocuments(configuration);
         var keys = new Dictionary<string, IReadOnlyList<string>>(StringComparer.OrdinalIgnoreCase);
         foreach (var section in SettingsSections.Known)
         {
