@@ -36,6 +36,9 @@ public sealed class AutoplayBot
     /// <summary>At the desk at least this long, so money still in flight from the pile arrives.</summary>
     private const double DeskSettle = 0.5;
 
+    /// <summary>A walk to a travel pad that has not taken the player over in this long is left.</summary>
+    private const double TravelGiveUp = 30;
+
     /// <summary>Between presses in a helper window, which sets its rows again after every purchase.</summary>
     private const double TapGap = 0.2;
 
@@ -47,6 +50,8 @@ public sealed class AutoplayBot
     private readonly List<BuyPoint> _pads = new();
     private readonly List<HelperBuy_UpgradePoint> _helperPoints = new();
     private readonly List<FoodPlaceManager> _shelves = new();
+    private readonly List<StoreDoor> _doors = new();
+    private readonly List<BuyPoint> _allPads = new();
 
     private ErrandKind? _errand;
     private double _errandStarted;
@@ -54,6 +59,7 @@ public sealed class AutoplayBot
     private FoodSpawner? _station;
     private BuyPoint? _pad;
     private HelperBuy_UpgradePoint? _helperPoint;
+    private int _travelTo;
     private SceneObject? _pendingCapacityPanel;
 
     // found once and kept while they live: a scan of every component twice a frame cost more than
@@ -77,6 +83,11 @@ public sealed class AutoplayBot
     public void BeforeFrame()
     {
         var player = Cached(ref _player);
+        if (player is not null && (_desk is null || _desk.IsDestroyed || !Stores.Same(_desk.Transform.Position, player.Transform.Position)))
+        {
+            // the desk of the store the player stands in
+            _desk = Stores.Desk(_world, player.Transform.Position);
+        }
         var desk = Cached(ref _desk);
         if (player is null || desk is null)
         {
@@ -132,12 +143,23 @@ public sealed class AutoplayBot
     private BotView See(Player player, BillingDesk desk, GameManager ledger)
     {
         var stack = player._PlayerManager;
-        _world.FindObjectsOfType(_pads);
+        var here = player.Transform.Position;
+        _world.FindObjectsOfType(_allPads);
+        var left = new int[Stores.Second];
+        foreach (var pad in _allPads)
+        {
+            left[Stores.Of(pad.Transform.Position) - 1]++;
+        }
+        _pads.Clear();
+        _pads.AddRange(_allPads.Where(p => Stores.Same(p.Transform.Position, here)));
+        _world.FindObjectsOfType(_doors);
+        _doors.RemoveAll(d => !Stores.Same(d.Transform.Position, here));
+        var doors = _doors.Select(d => new DoorView(d.toStore, d.Transform.Position)).ToList();
         var points = new List<HelperPointView>();
         _helperPoints.Clear();
         foreach (var point in _world.FindObjectsOfType<HelperBuy_UpgradePoint>())
         {
-            if (point.window.GetComponent<HelperSpawner>() is { } window)
+            if (Stores.Same(point.Transform.Position, here) && point.window.GetComponent<HelperSpawner>() is { } window)
             {
                 _helperPoints.Add(point);
                 points.Add(ViewOf(window));
@@ -147,7 +169,7 @@ public sealed class AutoplayBot
         _shelves.Clear();
         foreach (var shelf in _world.FindObjectsOfType<FoodPlaceManager>())
         {
-            if (shelf.SceneObject.CompareTag("Shelf"))
+            if (shelf.SceneObject.CompareTag("Shelf") && Stores.Same(shelf.Transform.Position, here))
             {
                 _shelves.Add(shelf);
                 shelves.Add(new ShelfView(shelf.shelfFoodName, shelf.collectedFoods.Count, shelf.collectFoodCapacity,
@@ -157,7 +179,8 @@ public sealed class AutoplayBot
         bool capacityOffered = CapacityButton() is not null && Cached(ref _hud) is not null;
         return new BotView(ledger.collectedMoney, CustomerWaits(desk), player.Transform.Position,
             stack.collectedFood.Select(f => f.foodName).ToList(), stack.maxFoodPlayerCarry,
-            player.playerCapacityBuyAmount, capacityOffered, _pads.Select(p => p.purchaseAmount).ToList(), points, shelves);
+            player.playerCapacityBuyAmount, capacityOffered, _pads.Select(p => p.purchaseAmount).ToList(), points, shelves,
+            Stores.Of(here), doors, left);
     }
 
     private static HelperPointView ViewOf(HelperSpawner window) => new(window.IsHired,
@@ -189,7 +212,12 @@ public sealed class AutoplayBot
         {
             case ErrandKind.Desk:
                 _shelf = null;
-                _pointer.Head(DeskCorner);
+                _pointer.Head(DeskCorner + (Stores.Of(_player!.Transform.Position) == Stores.Second ? SecondStore.Offset : Vector3.Zero));
+                break;
+            case ErrandKind.Travel:
+                _shelf = null;
+                _travelTo = _doors[errand.Target].toStore;
+                _pointer.Head(_doors[errand.Target].Transform.Position);
                 break;
             case ErrandKind.Stock:
                 _shelf = _shelves[errand.Target];
@@ -283,6 +311,14 @@ public sealed class AutoplayBot
                     bool noneLeft = stack.collectedFood.All(f => f.foodName != _shelf!.shelfFoodName);
                     bool shelfFull = _shelf!.collectedFoods.Count >= _shelf.collectFoodCapacity;
                     if (((noneLeft || shelfFull) && _pointer.Arrived(pos)) || now - _errandStarted > StockGiveUp)
+                    {
+                        _errand = null;
+                    }
+                    break;
+                }
+            case ErrandKind.Travel:
+                {
+                    if (Stores.Of(pos) == _travelTo || now - _errandStarted > TravelGiveUp)
                     {
                         _errand = null;
                     }

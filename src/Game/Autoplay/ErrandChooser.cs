@@ -8,7 +8,8 @@ namespace Zindleby.Game;
 /// one can be hired; upgrades (the helpers' capacity and speed, its own capacity) only with what is
 /// left above the next unlock's price, so the store keeps growing. Else it brings goods to the
 /// shelf that needs them most, or stands at the desk, where it serves and collects the pile at once.
-/// A customer at the counter comes before any spending and any shelf.
+/// A customer at the counter comes before any spending and any shelf. With two stores it works
+/// in the first store that still has unlock points to buy, and travels there when it is elsewhere.
 /// </summary>
 public static class ErrandChooser
 {
@@ -19,6 +20,10 @@ public static class ErrandChooser
 
     public static Errand Choose(BotView view)
     {
+        if (Travel(view) is { } travel)
+        {
+            return travel;
+        }
         if (!view.CustomerWaits && Spending(view) is { } purchase)
         {
             return purchase;
@@ -35,6 +40,39 @@ public static class ErrandChooser
         }
         int station = shelf.Stations.Count > 1 ? NearestReady(shelf.Stations, view.PlayerPosition) : FirstAlive(shelf.Stations);
         return station < 0 ? new Errand(ErrandKind.Desk) : new Errand(ErrandKind.Fetch, target, station);
+    }
+
+    /// <summary>
+    /// The way to the store to work in (the first with unlock points left) when the player stands in
+    /// another and a pad there leads to it; none otherwise.
+    /// </summary>
+    public static Errand? Travel(BotView view)
+    {
+        if (view.Doors is not { Count: > 0 } doors || view.PadsLeft is not { } left)
+        {
+            return null;
+        }
+        int wanted = -1;
+        for (int i = 0; i < left.Count; i++)
+        {
+            if (left[i] > 0)
+            {
+                wanted = i + 1;
+                break;
+            }
+        }
+        if (wanted < 0 || wanted == view.PlayerStore)
+        {
+            return null;
+        }
+        for (int i = 0; i < doors.Count; i++)
+        {
+            if (doors[i].ToStore == wanted)
+            {
+                return new Errand(ErrandKind.Travel, i);
+            }
+        }
+        return null;
     }
 
     /// <summary>A purchase worth walking to now; none when the money is better kept.</summary>

@@ -20,4 +20,7 @@ public enum ErrandKind
 
     /// <summary>Buy the player's own capacity through the HUD's panel.</summary>
     BuyCapacity,
+
+    /// <summary>Step on a store's travel pad to the other store, where the next purchases are.</summary>
+    Travel,
 }

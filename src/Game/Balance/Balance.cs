@@ -30,18 +30,25 @@ public sealed record Balance
     /// <summary>Seconds from a pickup at a supply station to its next item.</summary>
     public required float StationRestockSeconds { get; init; }
 
+    // before the shipped balance, which is read against them
+    /// <summary>Every unlock point of both stores: the first store's, then the second's.</summary>
+    public static IReadOnlyList<(int SrNo, string Opens)> UnlockPoints { get; } = StoreExpansion.Points.Concat(SecondStore.Points).ToArray();
+
+    /// <summary>Every helper point's number, the first store's then the second's.</summary>
+    public static IReadOnlyList<int> HelperPointNumbers { get; } = StoreExpansion.HelperPoints.Select(p => p.SrNo).Concat(SecondStore.HelperPoints.Select(p => p.SrNo)).ToArray();
+
     public static Balance Shipped { get; } = LoadShipped();
 
-    public int PriceOf(int srNo) => UnlockPrices[StoreExpansion.Points.First(p => p.SrNo == srNo).Opens];
+    public int PriceOf(int srNo) => UnlockPrices[UnlockPoints.First(p => p.SrNo == srNo).Opens];
 
     /// <summary>Every value as it is named in the file, in the file's order, for reports.</summary>
     public IEnumerable<(string Field, string Value)> Entries()
     {
-        foreach (var (_, opens) in StoreExpansion.Points)
+        foreach (var (_, opens) in UnlockPoints)
         {
             yield return ($"unlockPrices.{opens}", Text(UnlockPrices[opens]));
         }
-        foreach (var (srNo, _) in StoreExpansion.HelperPoints)
+        foreach (var srNo in HelperPointNumbers)
         {
             var p = HelperPoints[srNo];
             yield return ($"helperPoints.{srNo}.moneyIncreaseVal", Text(p.MoneyIncreaseVal));

@@ -33,8 +33,8 @@ public static class BalanceReader
             r.Known(root, "", "unlockPrices", "helperPoints", "helper", "player", "customer", "stations");
 
             var prices = r.Object(r.Field(root, "", "unlockPrices"), "unlockPrices");
-            r.Known(prices, "unlockPrices.", StoreExpansion.Points.Select(p => p.Opens).ToArray());
-            var unlockPrices = StoreExpansion.Points.ToDictionary(p => p.Opens, p => r.Int(prices, "unlockPrices.", p.Opens, 1), StringComparer.Ordinal);
+            r.Known(prices, "unlockPrices.", Balance.UnlockPoints.Select(p => p.Opens).ToArray());
+            var unlockPrices = Balance.UnlockPoints.ToDictionary(p => p.Opens, p => r.Int(prices, "unlockPrices.", p.Opens, 1), StringComparer.Ordinal);
 
             var helper = r.Object(r.Field(root, "", "helper"), "helper");
             r.Known(helper, "helper.", "capacity", "minimumCarry", "speed");
@@ -44,9 +44,9 @@ public static class BalanceReader
             float helperSpeed = r.Positive(helper, "helper.", "speed");
 
             var points = r.Object(r.Field(root, "", "helperPoints"), "helperPoints");
-            r.Known(points, "helperPoints.", StoreExpansion.HelperPoints.Select(p => Number(p.SrNo)).ToArray());
+            r.Known(points, "helperPoints.", Balance.HelperPointNumbers.Select(n => Number(n)).ToArray());
             var helperPoints = new Dictionary<int, HelperPointBalance>();
-            foreach (var (srNo, _) in StoreExpansion.HelperPoints)
+            foreach (var srNo in Balance.HelperPointNumbers)
             {
                 string at = $"helperPoints.{Number(srNo)}";
                 var p = r.Object(r.Field(points, "helperPoints.", Number(srNo)), at);

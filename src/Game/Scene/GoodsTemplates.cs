@@ -20,6 +20,9 @@ public static class GoodsTemplates
         "Soda" => Hex(0x2EC4B6),
         "Egg" => Hex(0xF7E8C8),
         "Corn" => Hex(0xF2C94C),
+        "Rice" => Hex(0xF4F1DE),
+        "Fish" => Hex(0x5B8DB8),
+        "Tea" => Hex(0x3C8D2F),
         _ => Hex(0x9B9B9B),
     };
 
@@ -80,6 +83,18 @@ public static class GoodsTemplates
                 Shape(t, ShapeKind.Capsule, new(0.26f, 0.6f, 0.26f), ColorOf(kind), new(0, 0.3f, 0));
                 Part(w, tr, "Husk L", ShapeKind.Sphere, new(-0.1f, 0.18f, 0), new(0.1f, 0.4f, 0.2f), Hex(0x6AA84F));
                 Part(w, tr, "Husk R", ShapeKind.Sphere, new(0.1f, 0.18f, 0), new(0.1f, 0.4f, 0.2f), Hex(0x6AA84F));
+                break;
+            case "Rice":
+                Shape(t, ShapeKind.Box, new(0.5f, 0.55f, 0.36f), ColorOf(kind), new(0, 0.27f, 0));
+                Part(w, tr, "Band", ShapeKind.Box, new(0, 0.3f, 0), new(0.52f, 0.18f, 0.38f), Hex(0xC0392B));
+                break;
+            case "Fish":
+                Shape(t, ShapeKind.Sphere, new(0.62f, 0.3f, 0.3f), ColorOf(kind), new(0, 0.2f, 0));
+                Part(w, tr, "Tail", ShapeKind.Box, new(0.36f, 0.2f, 0), new(0.14f, 0.24f, 0.06f), Hex(0x3E6A8F));
+                break;
+            case "Tea":
+                Shape(t, ShapeKind.Box, new(0.52f, 0.42f, 0.4f), ColorOf(kind), new(0, 0.21f, 0));
+                Part(w, tr, "Leaf Mark", ShapeKind.Sphere, new(0, 0.25f, -0.21f), new(0.2f, 0.12f, 0.02f), Hex(0xA8D5A2));
                 break;
             default:
                 Shape(t, ShapeKind.Sphere, new(0.5f, 0.6f, 0.5f), ColorOf(kind), new(0, 0.3f, 0));

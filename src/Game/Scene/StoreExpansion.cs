@@ -39,6 +39,7 @@ public static class StoreExpansion
         (6, "Helper 2"),
         (7, "Farm"),
         (8, "Eggs"),
+        (9, "Next store"),
     };
 
     /// <summary>The egg shelf stands in the open floor between the entrance and the shelf row, facing the entrance.</summary>
@@ -67,7 +68,8 @@ public static class StoreExpansion
         return (opening, gate);
     }
 
-    public static void Build(World w, Dictionary<string, SceneObject> sections, Dictionary<string, Food> templates, HudBuilder.Hud hud, SceneObject opening, SceneObject gate, Balance balance)
+    /// <summary>Lays out what the store opens; returns the second store's desk sound, for the sound switch.</summary>
+    public static AudioSource Build(World w, Dictionary<string, SceneObject> sections, Dictionary<string, Food> templates, HudBuilder.Hud hud, SceneObject opening, SceneObject gate, Balance balance)
     {
         AddWalkable(w);
 
@@ -104,7 +106,14 @@ public static class StoreExpansion
         var eggOutline = Outline(w, "Egg Outline", EggShelfPosition + new Vector3(0f, 0f, -0.1f), new Vector2(3.9f, 1.4f), false);
         eggOutline.Transform.SetParent(farm.Transform, keepWorld: true);
         Lock(w, 8, eggs, EggPadPosition, new[] { eggOutline }, balance, farm.Transform);
+
+        var (secondStore, deskAudio) = SecondStore.Build(w, templates, hud, balance);
+        Lock(w, 9, secondStore, NextStorePadPosition, Array.Empty<SceneObject>(), balance);
+        return deskAudio;
     }
+
+    /// <summary>The last point of the first store, where its pad to the second store will stand.</summary>
+    public static readonly Vector3 NextStorePadPosition = SecondStore.DoorPosition;
 
     /// <summary>Walkers may use the annex and the farm; their closed openings keep them out until then.</summary>
     private static void AddWalkable(World w)
@@ -116,13 +125,17 @@ public static class StoreExpansion
     }
 
     /// <summary>Hides <paramref name="opens"/> behind an unlock point; the stand-ins go when it opens.</summary>
-    private static void Lock(World w, int srNo, SceneObject opens, Vector3 padPosition, SceneObject[] standIns, Balance balance, Transform? padParent = null)
+    private static void Lock(World w, int srNo, SceneObject opens, Vector3 padPosition, SceneObject[] standIns, Balance balance, Transform? padParent = null) =>
+        Lock(w, srNo, Points.First(p => p.SrNo == srNo).Opens, balance.PriceOf(srNo), opens, padPosition, standIns, padParent);
+
+    /// <summary>The same for any store's point, with its label and price given.</summary>
+    internal static void Lock(World w, int srNo, string label, int price, SceneObject opens, Vector3 padPosition, SceneObject[] standIns, Transform? padParent = null)
     {
         opens.SetActive(false);
         opens.AddComponent<SectionReveal>(r => r.hideWhenOpen = standIns.ToList());
-        var pad = BuyPointBuilder.Build(w, srNo, balance.PriceOf(srNo), padPosition, opens);
+        var pad = BuyPointBuilder.Build(w, srNo, price, padPosition, opens);
         // made after the price, which the point takes as the first text it finds
-        Label(w, pad.Transform, Points.First(p => p.SrNo == srNo).Opens, new Vector3(0f, 0.05f, -1.55f), 0.34f, Palette.Ink);
+        Label(w, pad.Transform, label, new Vector3(0f, 0.05f, -1.55f), 0.34f, Palette.Ink);
         if (padParent is not null)
         {
             pad.Transform.SetParent(padParent, keepWorld: true);
@@ -130,7 +143,7 @@ public static class StoreExpansion
     }
 
     /// <summary>The roped-off outline of a section's shelf and station, where they will stand.</summary>
-    private static SceneObject[] ShelfOutline(SceneObject section)
+    internal static SceneObject[] ShelfOutline(SceneObject section)
     {
         var w = section.World;
         var shelf = section.GetComponentInChildren<FoodPlaceManager>()!;

@@ -46,7 +46,7 @@ public static class StoreScene
         // the class-wide counters (sections unlocked, sessions) belong to this world, services or not
         ServiceRun.Begin(w);
         var templates = new Dictionary<string, Food>();
-        foreach (var kind in GoodsTemplates.Kinds.Concat(GoodsTemplates.FarmKinds))
+        foreach (var kind in GoodsTemplates.Kinds.Concat(GoodsTemplates.FarmKinds).Concat(SecondStore.Kinds))
         {
             templates[kind] = GoodsTemplates.Create(w, kind);
         }
@@ -68,15 +68,16 @@ public static class StoreScene
         var hud = HudBuilder.Build(w);
         DebugLogBuilder.Build(w, hud.LogCaption);
         var player = BuildPlayer(w, hud, balance);
+        var deskSounds = new List<AudioSource> { desk.deskAudio! };
         if (withExpansion)
         {
-            StoreExpansion.Build(w, sections, templates, hud, barrier, gate, balance);
+            deskSounds.Add(StoreExpansion.Build(w, sections, templates, hud, barrier, gate, balance));
         }
         GuideBuilder.Build(w, CheckoutBuilder.PlayerServeSpot, CheckoutBuilder.PilePosition,
             withExpansion ? StoreExpansion.Points.Select(p => p.SrNo).ToArray() : Array.Empty<int>());
         BuildCamera(w, player.Transform);
         // the desk's own delivery sound goes quiet with the other effects
-        AudioSetup.Build(w, hud.MusicIcon, hud.SoundIcon, new[] { desk.deskAudio! });
+        AudioSetup.Build(w, hud.MusicIcon, hud.SoundIcon, deskSounds.ToArray());
         w.CreateObject("Ad Manager").AddComponent<MyAdManager>();
     }
 
@@ -214,7 +215,7 @@ public static class StoreScene
         return spawner;
     }
 
-    private static void BuildTrashBin(World w, Vector3 pos)
+    internal static void BuildTrashBin(World w, Vector3 pos)
     {
         var bin = w.CreateObject("Trash Bin");
         bin.Tag = "TrashBin";

@@ -118,7 +118,8 @@ public class BuyPoint : Component
         _PlayerController.SidePos();
         World.Tweens.PunchScale(objectToUnlock.Transform, new Vector3(0.1f, 1.0f, 0.1f), animDuration, 7, 1.0f);
         UnlockObject();
-        var spawners = World.FindObjectsOfType<CustomerSpawner>();
+        // the extra customer comes to the store the point stands in
+        var spawners = World.FindObjectsOfType<CustomerSpawner>().FindAll(s => Stores.Same(s.Transform.Position, Transform.Position));
         if (spawners.Count > 0)
         {
             spawners[World.Random.Next(spawners.Count)].SpawnCustomer();

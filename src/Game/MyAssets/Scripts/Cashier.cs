@@ -13,7 +13,7 @@ public class Cashier : Component
     protected override void Start()
     {
         agent = GetComponent<NavigationAgent>()!;
-        var desk = World.FindObjectOfType<BillingDesk>()!;
+        var desk = Stores.Desk(World, Transform.Position)!;
         cashierPos = desk.cashierPos;
         agent.SetDestination(cashierPos.Position);
     }

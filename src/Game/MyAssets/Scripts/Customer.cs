@@ -55,11 +55,11 @@ public class Customer : Component
                 }
             }
         }
-        billingDesk = World.FindObjectOfType<BillingDesk>()!;
+        billingDesk = Stores.Desk(World, Transform.Position)!;
         buyFoodCapacity = random.Next(1, 4);
         agent = GetComponent<NavigationAgent>()!;
         agent.UpdateRotation = true;
-        availableShelfs = World.FindObjectsWithTag("Shelf").ToArray();
+        availableShelfs = Stores.Local(World.FindObjectsWithTag("Shelf"), Transform.Position).ToArray();
         StartCoroutine(nameof(FindShelfCoroutine));
     }
 

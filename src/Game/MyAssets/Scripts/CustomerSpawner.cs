@@ -8,7 +8,7 @@ public class CustomerSpawner : Component
 
     protected override void Start()
     {
-        int shelves = World.FindObjectsWithTag("Shelf").Count;
+        int shelves = Stores.Local(World.FindObjectsWithTag("Shelf"), Transform.Position).Count;
         for (int i = 0; i < shelves; i++)
         {
             Invoke(nameof(SpawnCustomer), World.Random.Next(1, 4));

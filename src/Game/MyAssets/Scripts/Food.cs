@@ -21,7 +21,7 @@ public class Food : Component
 
     protected override void Start()
     {
-        _BillingDesk = World.FindObjectOfType<BillingDesk>();
+        _BillingDesk = Stores.Desk(World, Transform.Position);
     }
 
     /// <summary>Pickup: a carrier walking through the item stacks it, unless full.</summary>

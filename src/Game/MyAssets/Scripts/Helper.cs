@@ -23,7 +23,7 @@ public class Helper : Component
 
     protected override void Start()
     {
-        trashBin = World.FindWithTag("TrashBin")?.Transform;
+        trashBin = Stores.Local(World.FindObjectsWithTag("TrashBin"), Transform.Position).FirstOrDefault()?.Transform;
         _PlayerManager.maxFoodPlayerCarry = World.Store.GetInt("CapacityVal", _PlayerManager.maxFoodPlayerCarry);
         agent.Speed = World.Store.GetFloat("SpeedVal", agent.Speed);
         initialFoodCollectPos = foodCollectPos.LocalPosition;
@@ -34,7 +34,7 @@ public class Helper : Component
     /// <summary>The first shelf below half whose station has an item waiting; none: look again in 2 s.</summary>
     public void FindShelf()
     {
-        shelfs = World.FindObjectsWithTag("Shelf").ToArray();
+        shelfs = Stores.Local(World.FindObjectsWithTag("Shelf"), Transform.Position).ToArray();
         foreach (var o in shelfs)
         {
             var shelf = o.GetComponent<FoodPlaceManager>();

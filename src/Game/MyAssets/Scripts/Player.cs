@@ -79,6 +79,11 @@ public class Player : Component
     /// <summary>Every money object on the pile jumps to the player and is worth 5; the pile starts over.</summary>
     private void CollectMoney()
     {
+        if (_BillingDesk is null || !Stores.Same(_BillingDesk.Transform.Position, Transform.Position))
+        {
+            // the player has gone to the other store
+            _BillingDesk = Stores.Desk(World, Transform.Position);
+        }
         var desk = _BillingDesk;
         if (desk is null || desk.money.Count == 0)
         {
