@@ -85,12 +85,12 @@ public static class GoodsTemplates
                 Part(w, tr, "Husk R", ShapeKind.Sphere, new(0.1f, 0.18f, 0), new(0.1f, 0.4f, 0.2f), Hex(0x6AA84F));
                 break;
             case "Rice":
-                Shape(t, ShapeKind.Box, new(0.5f, 0.55f, 0.36f), ColorOf(kind), new(0, 0.27f, 0));
-                Part(w, tr, "Band", ShapeKind.Box, new(0, 0.3f, 0), new(0.52f, 0.18f, 0.38f), Hex(0xC0392B));
+                Shape(t, ShapeKind.Box, new(0.5f, 0.46f, 0.36f), ColorOf(kind), new(0, 0.23f, 0));
+                Part(w, tr, "Band", ShapeKind.Box, new(0, 0.25f, 0), new(0.52f, 0.16f, 0.38f), Hex(0xC0392B));
                 break;
             case "Fish":
-                Shape(t, ShapeKind.Sphere, new(0.62f, 0.3f, 0.3f), ColorOf(kind), new(0, 0.2f, 0));
-                Part(w, tr, "Tail", ShapeKind.Box, new(0.36f, 0.2f, 0), new(0.14f, 0.24f, 0.06f), Hex(0x3E6A8F));
+                Shape(t, ShapeKind.Sphere, new(0.5f, 0.3f, 0.3f), ColorOf(kind), new(0, 0.2f, 0));
+                Part(w, tr, "Tail", ShapeKind.Box, new(0.27f, 0.2f, 0), new(0.1f, 0.22f, 0.06f), Hex(0x3E6A8F));
                 break;
             case "Tea":
                 Shape(t, ShapeKind.Box, new(0.52f, 0.42f, 0.4f), ColorOf(kind), new(0, 0.21f, 0));

@@ -20,11 +20,15 @@ public sealed class BalanceTests
     {
         var balance = BalanceReader.Parse(Shipped(b =>
         {
-            foreach (var p in b["unlockPrices"]!.AsObject().ToList())
+            // the points shown in a new store
+            foreach (var (label, price) in new[] { ("Milk", 20), ("Juice", 60), ("Helper 1", 125), ("Annex", 300), ("Farm", 2500), ("Next store", 3000) })
             {
-                b["unlockPrices"]![p.Key] = (int)p.Value! / 2;
+                b["unlockPrices"]![label] = price;
             }
-            b["helperPoints"]!["1"]!["speedFull"] = 19.5;
+            foreach (var n in new[] { "1", "3", "4" })
+            {
+                b["helperPoints"]![n]!["speedFull"] = 19.5;
+            }
             b["helperPoints"]!["2"] = new JsonObject { ["moneyIncreaseVal"] = 70, ["increaseCapacityVal"] = 2, ["increaseSpeedVal"] = 3, ["capacityFull"] = 10, ["speedFull"] = 20.5 };
             b["helper"] = new JsonObject { ["capacity"] = 6, ["minimumCarry"] = 2, ["speed"] = 5.5 };
             b["player"] = new JsonObject { ["capacity"] = 7, ["capacityPrice"] = 80, ["speed"] = 5 };
@@ -40,7 +44,7 @@ public sealed class BalanceTests
         g.Run(3.5f);
 
         var prices = g.World.FindObjectsOfType<BuyPoint>().ToDictionary(p => p.srNo, p => p.purchaseAmount);
-        Assert.Equal(new Dictionary<int, int> { [1] = 20, [2] = 60, [3] = 125, [4] = 300, [7] = 2500 }, prices);
+        Assert.Equal(new Dictionary<int, int> { [1] = 20, [2] = 60, [3] = 125, [4] = 300, [7] = 2500, [9] = 3000 }, prices);
         var point2 = g.World.FindObjectsOfType<HelperBuy_UpgradePoint>().Select(p => p.window.GetComponent<HelperSpawner>()!).Single(s => s.srNo == 2);
         Assert.Equal((70, 2, 3, 10, 20.5f), (point2.moneyIncreaseVal, point2.increaseCapacityVal, point2.increaseSpeedVal, point2.capacityFullVal, point2.speedFullVal));
         var helper = g.World.FindObjectsOfType<Helper>().Single();
@@ -63,7 +67,7 @@ public sealed class BalanceTests
         { Shipped(b => b["unlockPrices"]!["Milk"] = "40"), "unlockPrices.Milk must be a whole number of at least 1, not \"40\"" },
         { Shipped(b => b["unlockPrices"]!["Cheese"] = 10), "unknown field 'unlockPrices.Cheese'" },
         { Shipped(b => b["helper"]!["sped"] = 4), "unknown field 'helper.sped'" },
-        { Shipped(b => b["helperPoints"]!["3"] = new JsonObject()), "unknown field 'helperPoints.3'" },
+        { Shipped(b => b["helperPoints"]!["5"] = new JsonObject()), "unknown field 'helperPoints.5'" },
         { Shipped(b => b["helperPoints"]!["1"]!.AsObject().Remove("moneyIncreaseVal")), "helperPoints.1.moneyIncreaseVal is missing" },
         { Shipped(b => b["helper"]!["minimumCarry"] = 5), "helper.minimumCarry must be a whole number from 1 to helper.capacity (4), not 5" },
         { Shipped(b => b["player"] = new JsonArray()), "player must be an object of fields, not a list" },
@@ -87,14 +91,10 @@ public sealed class BalanceTests
         var point = b["helperPoints"]!["1"]!;
         point[kind == "capacity" ? "increaseCapacityVal" : "increaseSpeedVal"] = step;
         point[kind == "capacity" ? "capacityFull" : "speedFull"] = cap;
-        // point 2 keeps its steps of the shipped file; its caps follow the new start
-        if (kind == "speed")
+        // the other points keep their steps of the shipped file; their caps follow the new start
+        foreach (var n in new[] { "2", "3", "4" })
         {
-            b["helperPoints"]!["2"]!["speedFull"] = start;
-        }
-        else
-        {
-            b["helperPoints"]!["2"]!["capacityFull"] = start;
+            b["helperPoints"]![n]![kind == "capacity" ? "capacityFull" : "speedFull"] = start;
         }
     });
 

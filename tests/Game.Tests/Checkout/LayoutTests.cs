@@ -51,7 +51,8 @@ public sealed class LayoutTests
     internal static TestGame OpenStore()
     {
         var store = PersistentStore.InMemory();
-        foreach (var p in StoreExpansion.Points)
+        // both stores whole
+        foreach (var p in Balance.UnlockPoints)
         {
             store.SetString(p.SrNo + "Unlocked", "True");
         }

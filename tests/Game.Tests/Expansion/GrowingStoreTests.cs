@@ -11,7 +11,7 @@ public sealed class GrowingStoreTests
     private static PersistentStore AllUnlocked()
     {
         var store = PersistentStore.InMemory();
-        foreach (var p in StoreExpansion.Points)
+        foreach (var p in Balance.UnlockPoints)
         {
             store.SetString(p.SrNo + "Unlocked", "True");
         }
@@ -47,14 +47,14 @@ public sealed class GrowingStoreTests
         g.Run(0.1f);
 
         Assert.Empty(g.World.FindObjectsOfType<BuyPoint>());
-        Assert.Equal(2, g.World.FindObjectsOfType<HelperBuy_UpgradePoint>().Count);
+        Assert.Equal(4, g.World.FindObjectsOfType<HelperBuy_UpgradePoint>().Count);
         var reveals = g.World.FindObjectsOfType<SectionReveal>();
-        Assert.Equal(StoreExpansion.Points.Length, reveals.Count);
+        Assert.Equal(Balance.UnlockPoints.Count, reveals.Count);
         Assert.Contains(reveals, r => r.hideWhenOpen.Any(o => o.Name == "Annex Barrier"));
         Assert.Contains(reveals, r => r.hideWhenOpen.Any(o => o.Name == "Farm Gate"));
         Assert.All(reveals.SelectMany(r => r.hideWhenOpen), o => Assert.False(o.ActiveInHierarchy, $"{o.Name} still stands"));
         var shelves = g.World.FindObjectsWithTag("Shelf").Select(s => s.GetComponent<FoodPlaceManager>()!).ToList();
-        Assert.Equal(GoodsTemplates.Kinds.Append("Egg").Order(), shelves.Select(s => s.shelfFoodName).Order());
+        Assert.Equal(GoodsTemplates.Kinds.Append("Egg").Concat(["Rice", "Fish", "Tea"]).Order(), shelves.Select(s => s.shelfFoodName).Order());
 
         var nav = g.World.Navigation;
         var path = new List<Vector3>();
@@ -72,7 +72,9 @@ public sealed class GrowingStoreTests
             foreach (var station in shelf.availableFoodSpawners)
             {
                 var at = station.Transform.Position;
-                Assert.True(nav.FindPath(StoreScene.PlayerStart, at, 0.45f, path), $"no way to the {shelf.shelfFoodName} station");
+                // the second store is reached by its pad: its ways start where the pad puts the player
+                var from = Stores.Of(at) == Stores.First ? StoreScene.PlayerStart : SecondStore.ArrivalPosition + SecondStore.Offset;
+                Assert.True(nav.FindPath(from, at, 0.45f, path), $"no way to the {shelf.shelfFoodName} station");
                 Assert.True(Vector3.Distance(path[^1], at) < 0.5f, $"the way to the {shelf.shelfFoodName} station ends at {path[^1]}");
             }
         }

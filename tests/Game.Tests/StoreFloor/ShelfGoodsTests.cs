@@ -54,7 +54,8 @@ public sealed class ShelfGoodsTests
     {
         var g = LayoutTests.OpenStore();
         var shelves = Shelves(g);
-        Assert.Equal(7, shelves.Count);
+        // seven in the first store, three in the second
+        Assert.Equal(10, shelves.Count);
         var faults = new List<string>();
         foreach (var shelf in shelves)
         {
