@@ -21,8 +21,11 @@ public sealed class ErrandChooserTests
 
     private static BotView View(int money = 0, bool customerWaits = false, string[]? carried = null, int carry = 5,
         int capacityPrice = 100, bool offered = true, int[]? pads = null, HelperPointView[]? helpers = null,
-        ShelfView[]? shelves = null, Vector3 at = default) =>
-        new(money, customerWaits, at, carried ?? [], carry, capacityPrice, offered, pads ?? [], helpers ?? [], shelves ?? []);
+        ShelfView[]? shelves = null, Vector3 at = default, int store = 1, DoorView[]? doors = null, int[]? left = null) =>
+        new(money, customerWaits, at, carried ?? [], carry, capacityPrice, offered, pads ?? [], helpers ?? [], shelves ?? [], store, doors, left);
+
+    private static readonly DoorView ToFirst = new(1, new Vector3(-51.5f, 0f, -2.8f));
+    private static readonly DoorView ToSecond = new(2, new Vector3(8.5f, 0f, -2.8f));
 
     private static readonly Errand Desk = new(ErrandKind.Desk);
 
@@ -42,6 +45,15 @@ public sealed class ErrandChooserTests
         { "its own capacity not past nine", View(money: 1000, carry: 9), Desk },
         { "its own capacity only where the HUD offers it", View(money: 1000, offered: false), Desk },
         { "a customer at the counter comes before spending", View(money: 1000, customerWaits: true, pads: [200], shelves: [Shelf("Milk", 0, waiting: 1)]), Desk },
+
+        // travel between the stores
+        { "the first store bought out: over to the second", View(doors: [ToSecond], left: [0, 4], shelves: [Shelf("Milk", 0)]), new(ErrandKind.Travel, 0) },
+        { "leaving comes before a customer at the counter", View(money: 500, customerWaits: true, doors: [ToSecond], left: [0, 4]), new(ErrandKind.Travel, 0) },
+        { "back to the first store while it has points left", View(store: 2, doors: [ToFirst], left: [1, 3]), new(ErrandKind.Travel, 0) },
+        { "the pad that leads where the points are", View(store: 2, doors: [ToSecond, ToFirst], left: [2, 0]), new(ErrandKind.Travel, 1) },
+        { "in the store with points left it stays and works", View(store: 2, doors: [ToFirst], left: [0, 3], shelves: [Shelf("Rice", 0)]), new(ErrandKind.Fetch, 0, 0) },
+        { "with every point of both bought it stays", View(store: 2, doors: [ToFirst], left: [0, 0]), Desk },
+        { "no pad here to the store it wants: it stays", View(left: [0, 4], pads: []), Desk },
 
         // shelves
         { "a waiting customer outweighs an emptier shelf", View(shelves: [Shelf("Bread", 1), Shelf("Milk", 6, waiting: 1)]), new(ErrandKind.Fetch, 1, 0) },
