@@ -108,9 +108,12 @@ public static class StoreExpansion
         Lock(w, 8, eggs, EggPadPosition, new[] { eggOutline }, balance, farm.Transform);
 
         var (secondStore, deskAudio) = SecondStore.Build(w, templates, hud, balance);
-        Lock(w, 9, secondStore, NextStorePadPosition, Array.Empty<SceneObject>(), balance);
+        Lock(w, NextStorePoint, secondStore, NextStorePadPosition, Array.Empty<SceneObject>(), balance);
         return deskAudio;
     }
+
+    /// <summary>The number of the point that opens the second store.</summary>
+    public const int NextStorePoint = 9;
 
     /// <summary>The last point of the first store, where its pad to the second store will stand.</summary>
     public static readonly Vector3 NextStorePadPosition = SecondStore.DoorPosition;

@@ -73,8 +73,9 @@ public static class StoreScene
         {
             deskSounds.Add(StoreExpansion.Build(w, sections, templates, hud, barrier, gate, balance));
         }
-        GuideBuilder.Build(w, CheckoutBuilder.PlayerServeSpot, CheckoutBuilder.PilePosition,
+        var guide = GuideBuilder.Build(w, CheckoutBuilder.PlayerServeSpot, CheckoutBuilder.PilePosition,
             withExpansion ? StoreExpansion.Points.Select(p => p.SrNo).ToArray() : Array.Empty<int>());
+        guide.nextStorePoint = withExpansion ? StoreExpansion.NextStorePoint : 0;
         BuildCamera(w, player.Transform);
         // the desk's own delivery sound goes quiet with the other effects
         AudioSetup.Build(w, hud.MusicIcon, hud.SoundIcon, deskSounds.ToArray());

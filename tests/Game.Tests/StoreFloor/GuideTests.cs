@@ -87,4 +87,35 @@ public sealed class GuideTests
         Assert.Equal(GuideStep.Done, GuideOf(g).step);
         Assert.Equal((int)GuideStep.Done, store.GetInt(Guide.StepKey));
     }
+
+    [Fact]
+    public void Once_the_next_store_is_the_cheapest_goal_the_guide_points_at_its_point_and_then_at_the_pad_that_leads_there()
+    {
+        var store = PersistentStore.InMemory();
+        store.SetInt(Guide.StepKey, (int)GuideStep.Done);
+        foreach (var p in StoreExpansion.Points.Where(p => p.Opens != "Next store"))
+        {
+            store.SetString(p.SrNo + "Unlocked", "True");
+        }
+        var g = TestGame.WithGrowingStore(store: store);
+        g.Run(0.1f);
+        var guide = GuideOf(g);
+        var next = g.World.FindObjectsOfType<BuyPoint>().Single();
+        Assert.Equal(next.Transform.Position, guide.Target);
+        Assert.True(guide.marker.ActiveSelf);
+
+        store.SetString(next.srNo + "Unlocked", "True");
+        var opened = TestGame.WithGrowingStore(store: store);
+        opened.Run(0.1f);
+        guide = GuideOf(opened);
+        var door = opened.World.FindObjectsOfType<StoreDoor>().Single(d => Stores.Of(d.Transform.Position) == Stores.First);
+        Assert.Equal(door.Transform.Position, guide.Target);
+
+        // over there the cheapest point opens a section, which only pulses once affordable
+        var player = opened.World.FindWithTag("Player")!.Transform;
+        opened.WalkStraight(door.Transform.Position, until: () => Stores.Of(player.Position) == Stores.Second);
+        opened.Run(0.2f);
+        Assert.Equal(Stores.Second, Stores.Of(player.Position));
+        Assert.Null(guide.Target);
+    }
 }

@@ -7,7 +7,9 @@ using Zindleby.Game;
 /// Shows a new player the next thing to do: an arrow on the floor at the player's feet pointing at
 /// it and a marker bobbing over it, until each step has been done once; the step reached is kept in
 /// the store, so the guide never comes back. Afterwards a soft pulse marks an unlock or helper
-/// point that the balance can pay for. It only watches the store: nothing it does changes play.
+/// point that the balance can pay for, and the marker comes back for the way on: the point that opens
+/// the next store when it is the cheapest left, and the pad to the other store once this one has
+/// nothing left to buy. It only watches the store: nothing it does changes play.
 /// </summary>
 public class Guide : Component
 {
@@ -23,6 +25,8 @@ public class Guide : Component
     public Transform moneyPile = null!;
     /// <summary>The numbers of the store's unlock points: any of them bought counts as the first unlock.</summary>
     public int[] unlockPoints = Array.Empty<int>();
+    /// <summary>The number of the point that opens the next store; 0 for none.</summary>
+    public int nextStorePoint;
     public GuideStep step;
 
     private Transform? _player;
@@ -41,6 +45,7 @@ public class Guide : Component
     private readonly List<FoodSpawner> _stations = new();
     private readonly List<BuyPoint> _buyPoints = new();
     private readonly List<HelperBuy_UpgradePoint> _helperPoints = new();
+    private readonly List<StoreDoor> _doors = new();
 
     /// <summary>Where the guide points this frame; null when it shows nothing.</summary>
     public Vector3? Target { get; private set; }
@@ -80,7 +85,7 @@ public class Guide : Component
         }
         if (step == GuideStep.Done)
         {
-            Show(null, PulsePoint());
+            Show(WayOn(), PulsePoint());
         }
         else
         {
@@ -215,18 +220,52 @@ public class Guide : Component
         return n;
     }
 
-    private Vector3? CheapestUnlock()
+    private Vector3? CheapestUnlock() => CheapestHere()?.Transform.Position;
+
+    /// <summary>The unlock point with the lowest remaining price in the store the player stands in.</summary>
+    private BuyPoint? CheapestHere()
     {
         BuyPoint? best = null;
         World.FindObjectsOfType(_buyPoints);
         foreach (var p in _buyPoints)
         {
-            if (p.SceneObject.ActiveInHierarchy && (best is null || p.purchaseAmount < best.purchaseAmount))
+            if (p.SceneObject.ActiveInHierarchy && Stores.Same(p.Transform.Position, _player!.Position) && (best is null || p.purchaseAmount < best.purchaseAmount))
             {
                 best = p;
             }
         }
-        return best?.Transform.Position;
+        return best;
+    }
+
+    /// <summary>
+    /// The next store's point when it is the cheapest goal here; with nothing left to buy here, the pad
+    /// to the store that still has points; else nothing.
+    /// </summary>
+    private Vector3? WayOn()
+    {
+        var cheapest = CheapestHere();
+        if (cheapest is not null)
+        {
+            return nextStorePoint != 0 && cheapest.srNo == nextStorePoint ? cheapest.Transform.Position : null;
+        }
+        bool elsewhere = false;
+        foreach (var p in _buyPoints)
+        {
+            elsewhere |= p.SceneObject.ActiveInHierarchy && p.purchaseAmount > 0;
+        }
+        if (!elsewhere)
+        {
+            return null;
+        }
+        World.FindObjectsOfType(_doors);
+        foreach (var d in _doors)
+        {
+            if (Stores.Same(d.Transform.Position, _player!.Position))
+            {
+                return d.Transform.Position;
+            }
+        }
+        return null;
     }
 
     /// <summary>
@@ -268,7 +307,7 @@ public class Guide : Component
         World.FindObjectsOfType(_buyPoints);
         foreach (var p in _buyPoints)
         {
-            if (p.SceneObject.ActiveInHierarchy && p.purchaseAmount > 0 && money >= p.purchaseAmount)
+            if (p.SceneObject.ActiveInHierarchy && p.purchaseAmount > 0 && money >= p.purchaseAmount && Stores.Same(p.Transform.Position, _player!.Position))
             {
                 Consider(p.Transform.Position);
             }
@@ -276,7 +315,7 @@ public class Guide : Component
         World.FindObjectsOfType(_helperPoints);
         foreach (var h in _helperPoints)
         {
-            if (h.SceneObject.ActiveInHierarchy && h.window.GetComponent<HelperSpawner>() is { } s && money >= NextHelperPrice(s))
+            if (h.SceneObject.ActiveInHierarchy && Stores.Same(h.Transform.Position, _player!.Position) && h.window.GetComponent<HelperSpawner>() is { } s && money >= NextHelperPrice(s))
             {
                 Consider(h.Transform.Position);
             }
