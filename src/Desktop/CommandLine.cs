@@ -26,6 +26,7 @@ public sealed class CommandLine
         new("--balance", true, (c, v) => c.Balances.Add(Path.GetFullPath(PathValue("--balance", v)))),
         new("--samples", true, (c, v) => c.Samples = Path.GetFullPath(PathValue("--samples", v))),
         new("--runs", true, (c, v) => c.Runs = RunsValue(v)),
+        new("--jobs", true, (c, v) => c.Jobs = JobsValue(v)),
         new("--out", true, (c, v) => c.Out = Path.GetFullPath(PathValue("--out", v))),
         new("--help", false, (c, _) => c.Help = true),
     ];
@@ -33,7 +34,7 @@ public sealed class CommandLine
     // what a report's sessions are given by the report itself
     private static readonly string[] NotForReport = ["--data-dir", "--headless", "--autoplay", "--dev", "--seed", "--screenshot", "--summary", "--samples"];
 
-    private static readonly string[] OnlyForReport = ["--runs", "--out"];
+    private static readonly string[] OnlyForReport = ["--runs", "--jobs", "--out"];
 
     private string? _services;
     private readonly HashSet<string> _given = new(StringComparer.Ordinal);
@@ -70,6 +71,9 @@ public sealed class CommandLine
 
     /// <summary>A report's sessions per balance.</summary>
     public int Runs { get; private set; } = 8;
+
+    /// <summary>How many of a report's sessions play at once.</summary>
+    public int Jobs { get; private set; } = Environment.ProcessorCount;
 
     /// <summary>A report's folder.</summary>
     public string Out { get; private set; } = Path.GetFullPath("report");
@@ -207,6 +211,11 @@ public sealed class CommandLine
         int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 1000
             ? n
             : throw new CommandLineException($"--runs takes a number of sessions from 1 to 1000, not '{v}'");
+
+    private static int JobsValue(string v) =>
+        int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 1000
+            ? n
+            : throw new CommandLineException($"--jobs takes a number of sessions at once from 1 to 1000, not '{v}'");
 
     private static string ServicesValue(string v) =>
         v is "local" or "remote" or "off" ? v : throw new CommandLineException($"--services is local, remote or off, not '{v}'");

@@ -5,7 +5,7 @@ using System.Reflection;
 namespace Zindleby.Desktop.Report;
 
 /// <summary>
-/// <c>zindleby report</c>: plays seeded bot sessions of each balance on every core, each in a child
+/// <c>zindleby report</c>: plays seeded bot sessions of each balance, <c>--jobs</c> at once (one per core unless told), each in a child
 /// process on a fresh data directory, then writes the report's folder. Everything given is checked
 /// before a session starts; the folder is written only once every session has finished.
 /// </summary>
@@ -122,7 +122,7 @@ public static class ReportCommand
         var results = new SessionResult[sessions.Count];
         var progress = new ReportProgress(Console.Out, !Console.IsOutputRedirected, sessions.Count, sessions.Count * seconds);
         var clock = Stopwatch.StartNew();
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount, CancellationToken = cancel };
+        var options = new ParallelOptions { MaxDegreeOfParallelism = cl.Jobs, CancellationToken = cancel };
         var all = Parallel.ForEachAsync(Enumerable.Range(0, sessions.Count), options, async (i, token) =>
             results[i] = await sessions[i].RunAsync(seconds, cl.Services, cl.SettingArgs, token).ConfigureAwait(false));
         while (!((IAsyncResult)all).AsyncWaitHandle.WaitOne(TimeSpan.FromMilliseconds(250)))

@@ -12,6 +12,9 @@ public static class ReportFiles
     public const string SessionsFile = "sessions.csv";
     public const string SummaryFile = "summary.json";
 
+    /// <summary>The kinds of ad a sample counts.</summary>
+    public static readonly string[] AdKinds = ["interstitial", "rewarded", "timedOffer"];
+
     private static readonly string[] Sources = [StoreStats.Sales, StoreStats.AdRewards];
     private static readonly string[] FirstColumns = ["balance", "seed", "minute", "money"];
     private static readonly string[] SpentKinds = [StoreStats.Unlocks, StoreStats.Helpers, StoreStats.Upgrades, StoreStats.Capacity];
@@ -32,7 +35,7 @@ public static class ReportFiles
         var csv = new StringBuilder();
         csv.AppendJoin(',', FirstColumns
             .Concat(sources.Select(s => "earned_" + s)).Concat(spent.Select(s => "spent_" + s)).Concat(bought.Select(s => "bought_" + s))
-            .Concat(["items_sold"]).Concat(kinds.Select(k => "sold_" + k)).Concat(["customers_served", "unlocked"]));
+            .Concat(["items_sold"]).Concat(kinds.Select(k => "sold_" + k)).Concat(["customers_served", "unlocked", "purchases", "paused_seconds", "pad_seconds", "affordable_seconds", "ads_interstitial", "ads_rewarded", "ads_timed_offer", "zero_sales"]));
         csv.Append('\n');
         foreach (var r in runs)
         {
@@ -49,6 +52,13 @@ public static class ReportFiles
                     cells.Add(Number(x.CustomersServed));
                     // the points opened in this minute, by number
                     cells.Add(string.Join(' ', x.Unlocked.Select(u => Number(u.SrNo))));
+                    // each purchase of the minute as its kind and store: "helpers@2"
+                    cells.Add(string.Join(' ', x.Purchases.Select(p => p.Kind + "@" + Number(p.Store))));
+                    cells.Add(Number(x.PausedSeconds));
+                    cells.Add(Number(x.PadSeconds));
+                    cells.Add(Number(x.AffordableSeconds));
+                    cells.AddRange(AdKinds.Select(k => Number(x.Ads.GetValueOrDefault(k))));
+                    cells.Add(x.ItemsSold == 0 ? "1" : "0");
                     csv.AppendJoin(',', cells).Append('\n');
                 }
             }
@@ -77,7 +87,7 @@ public static class ReportFiles
                 ["label"] = r.Balance.Label,
                 ["file"] = r.Balance.File,
                 ["values"] = new JsonObject(r.Balance.Balance.Entries().Select(e => KeyValuePair.Create(e.Field, (JsonNode?)JsonValue.Create(double.Parse(e.Value, CultureInfo.InvariantCulture))))),
-                ["medians"] = new JsonObject(ReportTable.Rows.Select(row => KeyValuePair.Create(row.Key, (JsonNode?)JsonValue.Create(Json(row.Value(r)))))),
+                ["medians"] = new JsonObject(ReportTable.AllRows.Select(row => KeyValuePair.Create(row.Key, (JsonNode?)JsonValue.Create(Json(row.Value(r)))))),
                 ["sessions"] = new JsonArray(r.Sessions.Select((s, i) => (JsonNode)new JsonObject
                 {
                     ["seed"] = s.Seed,

@@ -20,6 +20,8 @@ public static class ReportPlots
         ("customers.png", "Customers served per game minute (median)"),
         ("income.png", "Income per game minute by source (median)"),
         ("sold-by-kind.png", "Items sold by kind in a session (median)"),
+        ("purchases.png", "Each purchase on game time, a row per session (dot: first store; square: second store; cross: a minute with no sale)"),
+        ("stood-still.png", "Share of each game minute: stood still for ads, standing on unlock points, something affordable (median)"),
     ];
 
     private static readonly ScottPlot.Palettes.Category10 Palette = new();
@@ -48,6 +50,8 @@ public static class ReportPlots
         Save(Customers(runs), folder, 4);
         Save(Income(runs), folder, 5);
         Save(SoldByKind(runs), folder, 6);
+        Save(Timeline(runs), folder, 7);
+        Save(StoodStill(runs), folder, 8);
     }
 
     private static void Save(Plot plot, string folder, int index)
@@ -180,6 +184,51 @@ public static class ReportPlots
         plot.YLabel("items sold");
         return plot;
     }
+
+    private static Plot Timeline(IReadOnlyList<BalanceRuns> runs)
+    {
+        var plot = new Plot();
+        var positions = new List<double>();
+        var labels = new List<string>();
+        double row = 0;
+        for (int b = 0; b < runs.Count; b++)
+        {
+            var color = Palette.GetColor(b);
+            foreach (var s in runs[b].Sessions)
+            {
+                foreach (var store in StoreFigures.StoreNumbers)
+                {
+                    var xs = StoreFigures.Purchases(s, store).ToArray();
+                    if (xs.Length > 0)
+                    {
+                        var marks = plot.Add.ScatterPoints(xs, xs.Select(_ => row).ToArray(), color);
+                        marks.MarkerSize = 7;
+                        marks.MarkerShape = store == Stores.First ? MarkerShape.FilledCircle : MarkerShape.FilledSquare;
+                    }
+                }
+                var dead = StoreFigures.ZeroSalesMinutes(s).Select(m => m - 0.5).ToArray();
+                if (dead.Length > 0)
+                {
+                    var crosses = plot.Add.ScatterPoints(dead, dead.Select(_ => row - 0.3).ToArray(), Colors.Red);
+                    crosses.MarkerSize = 6;
+                    crosses.MarkerShape = MarkerShape.Cross;
+                }
+                positions.Add(row);
+                labels.Add(runs.Count > 1 ? $"{runs[b].Balance.Label}, seed {s.Seed}" : $"seed {s.Seed}");
+                row -= 1;
+            }
+            row -= 0.5;
+        }
+        plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericManual(positions.ToArray(), labels.ToArray());
+        plot.Axes.SetLimitsY(row, 0.8);
+        plot.XLabel("game minutes (ad pauses included)");
+        return plot;
+    }
+
+    private static Plot StoodStill(IReadOnlyList<BalanceRuns> runs) => Medians(runs, "% of the minute",
+        ("stood still for ads", r => r.PerMinute(s => s.PausedSeconds * 100 / 60), LinePattern.Solid),
+        ("on unlock points", r => r.PerMinute(s => s.PadSeconds * 100 / 60), LinePattern.Dashed),
+        ("something affordable", r => r.PerMinute(s => s.AffordableSeconds * 100 / 60), LinePattern.Dotted));
 
     private static Plot TimePlot(string yLabel)
     {

@@ -29,6 +29,8 @@ public sealed class StoreStats
     private readonly Dictionary<Customer, List<string>> _packed = new();
     private readonly Dictionary<string, int> _bought = new(StringComparer.Ordinal);
     private readonly List<UnlockTime> _unlocks = new();
+    private readonly List<PurchaseTime> _purchases = new();
+    private Func<(double Seconds, int Store)> _where = () => (0, Stores.First);
 
     public int CoinsCollected { get; set; }
 
@@ -51,6 +53,9 @@ public sealed class StoreStats
     /// <summary>The unlock points in the order they opened, with the moment of play each opened at.</summary>
     public IReadOnlyList<UnlockTime> UnlockTimes => _unlocks;
 
+    /// <summary>Every purchase in the order made, with the moment of play (ad pauses included) and the store the player stood in.</summary>
+    public IReadOnlyList<PurchaseTime> Purchases => _purchases;
+
     public long TotalEarned => _earned.Values.Sum();
 
     public long TotalSpent => _spent.Values.Sum();
@@ -59,7 +64,12 @@ public sealed class StoreStats
 
     public void Spend(string kind, int amount) => _spent[kind] = _spent.GetValueOrDefault(kind) + amount;
 
-    public void Buy(string kind) => _bought[kind] = _bought.GetValueOrDefault(kind) + 1;
+    public void Buy(string kind)
+    {
+        _bought[kind] = _bought.GetValueOrDefault(kind) + 1;
+        var (seconds, store) = _where();
+        _purchases.Add(new PurchaseTime(kind, store, seconds));
+    }
 
     /// <summary>Point <paramref name="srNo"/> opened at <paramref name="seconds"/> of play (ad pauses included, as a player lives them).</summary>
     public void Unlocked(int srNo, double seconds)
@@ -100,6 +110,7 @@ public sealed class StoreStats
         if (s is null)
         {
             s = new StoreStats();
+            s._where = () => (world.Time.UnscaledNow, world.FindObjectOfType<PlayerController>() is { } p ? Stores.Of(p.Transform.Position) : Stores.First);
             world.Services.Set(s);
         }
         return s;
