@@ -20,8 +20,8 @@ public static class ReportPlots
         ("customers.png", "Customers served per game minute (median)"),
         ("income.png", "Income per game minute by source (median)"),
         ("sold-by-kind.png", "Items sold by kind in a session (median)"),
-        ("purchases.png", "Each purchase on game time, a row per session (dot: first store; square: second store; cross: a minute with no sale)"),
-        ("stood-still.png", "Share of each game minute: stood still for ads, standing on unlock points, something affordable (median)"),
+        ("purchases.png", "Purchases on game time per session (dot: store 1, square: store 2, cross: no sale)"),
+        ("stood-still.png", "Share of each game minute: ads, on unlock points, something affordable (median)"),
     ];
 
     private static readonly ScottPlot.Palettes.Category10 Palette = new();

@@ -24,8 +24,8 @@ public static class SecondStore
     /// <summary>Unlock points from 101, so no key of the first store's points is ever one of theirs.</summary>
     public static readonly (int SrNo, string Opens)[] Points =
     {
-        (101, "Fish"),
-        (102, "Helper 3"),
+        (101, "Helper 3"),
+        (102, "Fish"),
         (103, "Tea"),
         (104, "Helper 4"),
     };
@@ -38,7 +38,7 @@ public static class SecondStore
     };
 
     /// <summary>The unlock point in front of each helper point.</summary>
-    private static readonly int[] HelperLocks = { 102, 104 };
+    private static readonly int[] HelperLocks = { 101, 104 };
 
     /// <summary>The travel pad's place in each store's own frame, right of the entrance, and the spot beside it where a traveller comes out.</summary>
     public static readonly Vector3 DoorPosition = new(8.5f, 0f, -2.8f);
@@ -69,9 +69,10 @@ public static class SecondStore
         var desk = CheckoutBuilder.Build(w, CustomerTemplates.PackageBox(w));
         EntranceBuilder.BuildDoor(w);
         var customer = firstSpawner?.customerPrefab ?? CustomerTemplates.Customer(w, CustomerTemplates.Money(w), balance.CustomerSpeed);
-        EntranceBuilder.BuildSpawner(w, customer);
+        // a busier street than the first store's: two customers a shelf
+        EntranceBuilder.BuildSpawner(w, customer).customersPerShelf = 2;
 
-        StoreExpansion.Lock(w, 101, "Fish", balance.PriceOf(101), sections["Fish"], new Vector3(SectionX[1], 0f, 2.0f), StoreExpansion.ShelfOutline(sections["Fish"]));
+        StoreExpansion.Lock(w, 102, "Fish", balance.PriceOf(102), sections["Fish"], new Vector3(SectionX[1], 0f, 2.0f), StoreExpansion.ShelfOutline(sections["Fish"]));
         StoreExpansion.Lock(w, 103, "Tea", balance.PriceOf(103), sections["Tea"], new Vector3(SectionX[2], 0f, 2.0f), StoreExpansion.ShelfOutline(sections["Tea"]));
         var helperTemplate = HelperTemplates.Helper(w, balance.Helper.Capacity, balance.Helper.MinimumCarry, balance.Helper.Speed);
         // hired here, a helper starts as good as the first store's helpers became
