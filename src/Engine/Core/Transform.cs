@@ -19,8 +19,9 @@ public sealed class Transform
         World = owner.World;
     }
 
-    /// <summary>The pose or the parent changed: the colliders at and below it may have moved.</summary>
-    private void Moved() => World.Physics.MarkChanged(this);
+    private void Moved() => World.Physics.MarkMoved(this);
+
+    private void Relinked() => World.Physics.MarkChanged(this);
 
     public SceneObject SceneObject { get; }
 
@@ -166,7 +167,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
-        Moved();
+        Relinked();
         if (keepWorld)
         {
             Position = worldPos;
@@ -203,13 +204,13 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
-        Moved();
+        Relinked();
     }
 
     internal void AdoptClone(Transform child)
     {
         child.Parent = this;
         _children.Add(child);
-        child.Moved();
+        child.Relinked();
     }
 }

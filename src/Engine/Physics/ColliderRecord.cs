@@ -18,6 +18,8 @@ internal struct ColliderRecord
     public bool Large;
     public bool InCells;
     public bool Dirty;
+    /// <summary>Its body is to be looked up again (a parent, a component or an activity changed up its chain).</summary>
+    public bool Relinked;
 
     public readonly bool IsBody => Body is not null;
 

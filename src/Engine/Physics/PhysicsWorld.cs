@@ -31,8 +31,12 @@ public sealed class PhysicsWorld
     private readonly Stack<int> _freeRecords = new();
     private readonly List<int>?[] _cells = new List<int>?[GridSide * GridSide];
 
-    // transforms changed since the last refresh, and the records found under them
-    private readonly List<Transform> _changed = new();
+    // transforms marked since the last refresh, and the records found under them
+    private readonly List<Transform> _moved = new();
+    private readonly List<Transform> _relinked = new();
+    // the transforms with a collider at or below them, and some that had one: a walk down a
+    // marked transform passes by the rest (a customer's model parts are most of its tree)
+    private readonly HashSet<Transform> _holders = new();
     private readonly List<int> _dirty = new();
 
     private readonly List<int> _bodies = new();
@@ -148,15 +152,36 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>A transform's pose changed: the shapes of the colliders at and below it may have moved.</summary>
+    internal void MarkMoved(Transform t) => Mark(_moved, t);
+
     /// <summary>
-    /// Something at or below this transform changed (pose, parent, components, activity, or a
-    /// collider's own settings): its colliders' records are brought up to date before they are read.
+    /// A transform's parent, components or activity changed, or the settings of a collider on it:
+    /// at and below it, what moves as a body and what is active may have changed too.
     /// </summary>
     internal void MarkChanged(Transform t)
     {
-        _changed.Add(t);
+        // a holder that moved under a new parent makes the new chain holders too
+        if (_holders.Contains(t))
+        {
+            AddHolders(t);
+        }
+        Mark(_relinked, t);
+    }
+
+    private void AddHolders(Transform t)
+    {
+        for (var up = t; up is not null; up = up.Parent)
+        {
+            _holders.Add(up);
+        }
+    }
+
+    private void Mark(List<Transform> list, Transform t)
+    {
+        list.Add(t);
         // a long stretch without a step (a scene being built) is taken in now and then
-        if (_changed.Count > 4096)
+        if (list.Count > 4096)
         {
             Refresh();
         }
@@ -170,10 +195,11 @@ public sealed class PhysicsWorld
         {
             Array.Resize(ref _records, _records.Length * 2);
         }
-        _records[i] = new ColliderRecord { Collider = c };
+        _records[i] = new ColliderRecord { Collider = c, Relinked = true };
         c.Record = i;
         _colliders.Add(c);
-        MarkRecord(i);
+        AddHolders(c.Transform);
+        MarkRecord(i, relinked: true);
     }
 
     /// <summary>A collider was destroyed: it leaves at the next refresh, even when its object stays.</summary>
@@ -181,7 +207,7 @@ public sealed class PhysicsWorld
     {
         if (c.Record >= 0)
         {
-            MarkRecord(c.Record);
+            MarkRecord(c.Record, relinked: false);
         }
     }
 
@@ -199,6 +225,7 @@ public sealed class PhysicsWorld
             }
         }
         _colliders.RemoveAll(c => c.IsDestroyed);
+        _holders.RemoveWhere(t => t.SceneObject.IsDestroyed);
     }
 
     /// <summary>Whether the two colliders overlapped at the last fixed step.</summary>
@@ -308,11 +335,16 @@ public sealed class PhysicsWorld
     private void Refresh()
     {
         // a refresh reads transforms and never changes them, so no mark comes in meanwhile
-        foreach (var t in _changed)
+        foreach (var t in _relinked)
         {
-            MarkSubtree(t);
+            MarkSubtree(t, relinked: true);
         }
-        _changed.Clear();
+        _relinked.Clear();
+        foreach (var t in _moved)
+        {
+            MarkSubtree(t, relinked: false);
+        }
+        _moved.Clear();
         foreach (int i in _dirty)
         {
             RefreshRecord(i);
@@ -320,24 +352,29 @@ public sealed class PhysicsWorld
         _dirty.Clear();
     }
 
-    private void MarkSubtree(Transform t)
+    private void MarkSubtree(Transform t, bool relinked)
     {
         foreach (var c in t.SceneObject.ComponentList)
         {
             if (c is Collider { Record: >= 0 } collider)
             {
-                MarkRecord(collider.Record);
+                MarkRecord(collider.Record, relinked);
             }
         }
-        foreach (var child in t.Children)
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            MarkSubtree(child);
+            var child = t.GetChild(i);
+            if (_holders.Contains(child))
+            {
+                MarkSubtree(child, relinked);
+            }
         }
     }
 
-    private void MarkRecord(int i)
+    private void MarkRecord(int i, bool relinked)
     {
         ref var r = ref _records[i];
+        r.Relinked |= relinked;
         if (!r.Dirty)
         {
             r.Dirty = true;
@@ -359,8 +396,13 @@ public sealed class PhysicsWorld
         if (r.Active)
         {
             r.Shape = c.ComputeShape();
-            r.Body = c.FindBody();
             r.Trigger = c.IsTrigger;
+            // kept while inactive, so the body is looked up once it is active again
+            if (r.Relinked)
+            {
+                r.Relinked = false;
+                r.Body = c.FindBody();
+            }
             float inv = 1f / _cellSize;
             x0 = Cell(r.Shape.Min.X * inv);
             z0 = Cell(r.Shape.Min.Z * inv);
@@ -418,7 +460,7 @@ public sealed class PhysicsWorld
             _records[i].InCells = false;
             if (_records[i].Collider is not null)
             {
-                MarkRecord(i);
+                MarkRecord(i, relinked: false);
             }
         }
     }
