@@ -485,27 +485,22 @@ public sealed class PhysicsWorld
         // a call can only mark colliders: the lists stay as they are until the next step
         foreach (var p in _previous)
         {
-            var kind = p.Entered ? CallKind.Enter : CallKind.Stay;
-            Deliver(p.A, p.B, kind);
-            Deliver(p.B, p.A, kind);
+            byte hook = p.Entered ? Hooks.Enter : Hooks.Stay;
+            Deliver(p.A, p.B, hook);
+            Deliver(p.B, p.A, hook);
         }
         foreach (var p in _gone)
         {
-            Deliver(p.A, p.B, CallKind.Exit);
-            Deliver(p.B, p.A, CallKind.Exit);
+            Deliver(p.A, p.B, Hooks.Exit);
+            Deliver(p.B, p.A, Hooks.Exit);
         }
         _gone.Clear();
     }
 
-    private static void Deliver(Collider self, Collider other, CallKind kind)
+    /// <summary>Makes the call that <paramref name="wanted"/> names (enter, stay or exit) on every listening component of the object.</summary>
+    private static void Deliver(Collider self, Collider other, byte wanted)
     {
         var o = self.SceneObject;
-        byte wanted = kind switch
-        {
-            CallKind.Enter => Hooks.Enter,
-            CallKind.Stay => Hooks.Stay,
-            _ => Hooks.Exit,
-        };
         // most objects in a pair have nothing that listens for this call: no look at their
         // components, and no walk up the chain for their activity until one does
         if ((o.HookUnion & wanted) == 0)
@@ -529,17 +524,17 @@ public sealed class PhysicsWorld
                 }
                 checkedActive = true;
             }
-            switch (kind)
+            if (wanted == Hooks.Enter)
             {
-                case CallKind.Enter:
-                    c.OnTriggerEnter(other);
-                    break;
-                case CallKind.Stay:
-                    c.OnTriggerStay(other);
-                    break;
-                default:
-                    c.OnTriggerExit(other);
-                    break;
+                c.OnTriggerEnter(other);
+            }
+            else if (wanted == Hooks.Stay)
+            {
+                c.OnTriggerStay(other);
+            }
+            else
+            {
+                c.OnTriggerExit(other);
             }
             if (o.IsDestroyed || !o.ActiveInHierarchy)
             {
@@ -562,12 +557,5 @@ public sealed class PhysicsWorld
     {
         int high = (int)(key >> 32);
         return ((long)high << 32) | (uint)((int)key ^ (high * unchecked((int)0x9E3779B1)));
-    }
-
-    private enum CallKind
-    {
-        Enter,
-        Stay,
-        Exit,
     }
 }
