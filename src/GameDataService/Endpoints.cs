@@ -60,6 +60,13 @@ internal static partial class Endpoints
                     // the client went away mid-body: nobody to answer
                     return;
                 }
+                catch (IOException e)
+                {
+                    // Kestrel tells a chunk size past 32 bits so, not as a bad request
+                    RefusedBody(log, StatusCodes.Status400BadRequest, e.Message);
+                    ctx.Response.StatusCode = StatusCodes.Status400BadRequest;
+                    return;
+                }
                 body.Position = 0;
                 ctx.Request.Body = body;
             }
