@@ -39,6 +39,21 @@ public sealed class EndpointTests : IDisposable
         Assert.Equal("{\"ip\":\"127.0.0.1\"}", await r.Content.ReadAsStringAsync());
     }
 
+    /// <summary>Behind a proxy on this machine the player's address comes from X-Forwarded-For, and only when told to trust it.</summary>
+    [Theory]
+    [InlineData(true, "203.0.113.9")]
+    [InlineData(false, "127.0.0.1")]
+    public async Task A_forwarded_address_is_taken_only_when_trusted(bool trust, string answered)
+    {
+        using var dir = new TempDir("service");
+        await using var host = await GameDataServiceHost.StartAsync(new GameDataServiceOptions { DatabasePath = dir.File("ids.db"), TrustForwardedFor = trust });
+        using var client = new HttpClient { BaseAddress = new Uri(host.BaseUrl) };
+        client.DefaultRequestHeaders.Add("X-Forwarded-For", "203.0.113.9");
+        Assert.Equal("{\"ip\":\"" + answered + "\"}", await client.GetStringAsync("/ipAddress"));
+        Assert.Equal("\"ip\":\"" + answered + "\"", await (await ServiceHostFixture.Upload(client, "radio_id=9999&device_id=f-1")).Content.ReadAsStringAsync());
+        Assert.Equal(answered, Assert.Single(await host.StoredDevicesAsync()).Ip);
+    }
+
     [Fact]
     public async Task The_shipped_document_sets_ad_timer_to_30()
     {
