@@ -88,6 +88,7 @@ public sealed class EndpointTests : IDisposable
         string file = Path.Combine(_s.DocumentDirectory, "52.json");
         string a = """{"game":[{"id":52,"ad_timer":30}]}""";
         string b = """{"game":[{"id":52,"ad_timer":45,"pad":"x"}]}""";
+        File.WriteAllText(file, a);
         using var stop = new CancellationTokenSource();
         var writer = Task.Run(async () =>
         {
