@@ -55,14 +55,14 @@ public sealed class EndpointTests : IDisposable
     }
 
     [Fact]
-    public async Task The_shipped_document_sets_ad_timer_to_30()
+    public async Task The_shipped_document_sets_ad_timer_to_150()
     {
         var r = await _s.Client.GetAsync("/video_games/production/52");
         Assert.Equal(HttpStatusCode.OK, r.StatusCode);
         Assert.Equal("application/json", r.Content.Headers.ContentType?.MediaType);
         using var doc = JsonDocument.Parse(await r.Content.ReadAsStringAsync());
         var game = doc.RootElement.GetProperty("game")[0];
-        Assert.Equal(30, game.GetProperty("ad_timer").GetInt32());
+        Assert.Equal(150, game.GetProperty("ad_timer").GetInt32());
         Assert.Equal(52, game.GetProperty("id").GetInt32());
         Assert.Equal(new[] { "game", "score", "tags_regular", "tags_reward" }, doc.RootElement.EnumerateObject().Select(p => p.Name));
     }

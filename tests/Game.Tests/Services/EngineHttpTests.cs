@@ -89,7 +89,7 @@ public sealed class EngineHttpTests : IDisposable
         Assert.Null(failed);
         Assert.Equal(200, ok!.StatusCode);
         Assert.StartsWith("{", ok.Text);
-        Assert.Contains("\"ad_timer\": 30", ok.Text);
+        Assert.Contains("\"ad_timer\": 150", ok.Text);
     }
 
     [Theory]
