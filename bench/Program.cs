@@ -5,6 +5,11 @@ if (args is ["grown-store", var dir])
 {
     BenchStores.WriteGrown(dir);
     Console.WriteLine($"a store with every section open and both helpers hired is in {dir}");
-    return;
+    return 0;
+}
+if (args is ["service-load", .. var rest])
+{
+    return await ServiceLoad.RunAsync(rest);
 }
 BenchmarkSwitcher.FromAssembly(typeof(BenchStores).Assembly).Run(args);
+return 0;

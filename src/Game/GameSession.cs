@@ -43,8 +43,10 @@ public sealed class GameSession : IDisposable
         while ((seconds is null || World.Time.UnscaledNow < seconds.Value - 1e-9) && stop?.Invoke() != true && World.Store.WriteFailure is null)
         {
             beforeFrame?.Invoke();
-            World.Step(HeadlessStep);
+            // right before the step, not after it: work begun outside a frame (the scene's
+            // loading and its first requests, a reload, beforeFrame) is then waited for as well
             WaitForWork();
+            World.Step(HeadlessStep);
         }
     }
 

@@ -1,15 +1,29 @@
+using System.Globalization;
+using Npgsql;
+
 namespace Zindleby.GameDataService;
 
-/// <summary>Where the service listens (always loopback), where it keeps device ids and where its documents lie.</summary>
+/// <summary>Where the service listens (always loopback), where it keeps device ids, where its documents lie and how much it takes on.</summary>
 public sealed class GameDataServiceOptions
 {
     public const int StandalonePort = 5052;
     public const string DatabaseFileName = "gamedata-service.db";
 
+    /// <summary>The prefix of the standalone program's environment variables: ZINDLEBY_GAMEDATA_Storage__ConnectionString keeps the secret off the command line.</summary>
+    public const string EnvironmentPrefix = "ZINDLEBY_GAMEDATA_";
+
     /// <summary>0 picks a free port.</summary>
     public int Port { get; init; }
 
+    /// <summary>The SQLite file of the embedded store (unused with PostgreSQL).</summary>
     public required string DatabasePath { get; init; }
+
+    public StorageOptions Storage { get; init; } = new();
+
+    public ServiceLimits Limits { get; init; } = new();
+
+    /// <summary>Take the client's address from X-Forwarded-For, for instances behind a proxy on this machine.</summary>
+    public bool TrustForwardedFor { get; init; }
 
     /// <summary>The folder of the settings documents, one "ID.json" per game.</summary>
     public string DocumentDirectory { get; init; } = DefaultDocumentDirectory;
@@ -40,7 +54,11 @@ public sealed class GameDataServiceOptions
         }
     }
 
-    /// <summary>The standalone program's options: --port, --db, --documents, --fault.</summary>
+    /// <summary>
+    /// The standalone program's options: --port, --db, --documents, --fault, the Storage section
+    /// (Provider sqlite|postgres, ConnectionString, MaxPoolSize), the Limits section and
+    /// --TrustForwardedFor. Bad values throw <see cref="FormatException"/> with a one-line reason.
+    /// </summary>
     public static GameDataServiceOptions Standalone(IConfiguration config)
     {
         string? portText = config["port"];
@@ -55,6 +73,8 @@ public sealed class GameDataServiceOptions
         {
             throw new FormatException($"--fault must be none, 500, garbage, stall or broken: '{faultText}'");
         }
+        var defaults = new ServiceLimits();
+        var limits = config.GetSection("Limits");
         return new GameDataServiceOptions
         {
             Port = port,
@@ -63,8 +83,76 @@ public sealed class GameDataServiceOptions
             InProcess = false,
             Fault = fault,
             DatabaseFault = Console.Error.WriteLine,
+            Storage = ReadStorage(config.GetSection("Storage")),
+            TrustForwardedFor = Flag(config, "TrustForwardedFor"),
+            Limits = new ServiceLimits
+            {
+                MaxConcurrentConnections = Number(limits, "MaxConcurrentConnections", defaults.MaxConcurrentConnections, 1),
+                MaxConcurrentRequests = Number(limits, "MaxConcurrentRequests", defaults.MaxConcurrentRequests, 1),
+                RequestQueueLimit = Number(limits, "RequestQueueLimit", defaults.RequestQueueLimit, 0),
+                ListenBacklog = Number(limits, "ListenBacklog", defaults.ListenBacklog, 1),
+                RequestHeadersTimeout = TimeSpan.FromSeconds(Number(limits, "RequestHeadersTimeoutSeconds", (int)defaults.RequestHeadersTimeout.TotalSeconds, 1)),
+                KeepAliveTimeout = TimeSpan.FromSeconds(Number(limits, "KeepAliveTimeoutSeconds", (int)defaults.KeepAliveTimeout.TotalSeconds, 1)),
+                RetryAfterSeconds = Number(limits, "RetryAfterSeconds", defaults.RetryAfterSeconds, 1),
+            },
         };
     }
+
+    private static StorageOptions ReadStorage(IConfigurationSection section)
+    {
+        string provider = section["Provider"]?.Trim().ToLowerInvariant() ?? "sqlite";
+        int pool = Number(section, "MaxPoolSize", StorageOptions.DefaultMaxPoolSize, 1);
+        switch (provider)
+        {
+            case "sqlite" or "":
+                return new StorageOptions { Provider = StorageProvider.Sqlite, MaxPoolSize = pool };
+            case "postgres" or "postgresql":
+                string? connection = section["ConnectionString"];
+                if (string.IsNullOrWhiteSpace(connection))
+                {
+                    throw new FormatException("--Storage:Provider=postgres needs Storage:ConnectionString (or the environment variable " + EnvironmentPrefix + "Storage__ConnectionString)");
+                }
+                try
+                {
+                    _ = new NpgsqlConnectionStringBuilder(connection);
+                }
+                catch (ArgumentException)
+                {
+                    // the text itself may hold a password: never repeat it
+                    throw new FormatException("Storage:ConnectionString is not a PostgreSQL connection string (Host=...;Database=...;Username=...)");
+                }
+                return new StorageOptions { Provider = StorageProvider.Postgres, ConnectionString = connection, MaxPoolSize = pool };
+            default:
+                throw new FormatException($"--Storage:Provider must be sqlite or postgres: '{section["Provider"]}'");
+        }
+    }
+
+    private static int Number(IConfiguration section, string key, int fallback, int least)
+    {
+        string? text = section[key];
+        if (string.IsNullOrEmpty(text))
+        {
+            return fallback;
+        }
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < least)
+        {
+            throw new FormatException($"{Name(section, key)} must be a whole number of at least {least}: '{text}'");
+        }
+        return n;
+    }
+
+    private static bool Flag(IConfiguration section, string key)
+    {
+        string? text = section[key];
+        if (string.IsNullOrEmpty(text))
+        {
+            return false;
+        }
+        return bool.TryParse(text, out bool b) ? b : throw new FormatException($"{Name(section, key)} must be true or false: '{text}'");
+    }
+
+    private static string Name(IConfiguration section, string key) =>
+        "--" + (section is IConfigurationSection s ? s.Path + ":" : "") + key;
 
     public static bool TryParseFault(string text, out ServiceFault fault)
     {

@@ -31,6 +31,9 @@ public sealed class ServiceState
 
     public int RequestCount(string path) => _requests.TryGetValue(path, out int n) ? n : 0;
 
+    /// <summary>How the fault lines name the service: "the local game-data service" for the embedded store.</summary>
+    internal string Speaker { get; init; } = "the local game-data service";
+
     /// <summary>Where a fault of the device-id database is told, once for the service's life.</summary>
     internal Action<string>? DatabaseFaultReport { get; init; }
 

@@ -129,13 +129,40 @@ public class FaultAndStorageTests
         Assert.EndsWith(GameDataServiceOptions.DatabaseFileName, o.DatabasePath);
     }
 
+    [Fact]
+    public void Standalone_storage_and_limits()
+    {
+        var o = GameDataServiceOptions.Standalone(new ConfigurationBuilder().AddCommandLine(
+        [
+            "--Storage:Provider=postgres", "--Storage:ConnectionString=Host=db.internal;Database=players;Password=pw",
+            "--Storage:MaxPoolSize=12", "--Limits:MaxConcurrentRequests=40", "--Limits:RequestQueueLimit=0",
+            "--Limits:RequestHeadersTimeoutSeconds=3", "--Limits:RetryAfterSeconds=5", "--TrustForwardedFor=true",
+        ]).Build());
+        Assert.Equal((StorageProvider.Postgres, "Host=db.internal;Database=players;Password=pw", 12), (o.Storage.Provider, o.Storage.ConnectionString, o.Storage.MaxPoolSize));
+        Assert.Equal((40, 0, TimeSpan.FromSeconds(3), 5, true), (o.Limits.MaxConcurrentRequests, o.Limits.RequestQueueLimit, o.Limits.RequestHeadersTimeout, o.Limits.RetryAfterSeconds, o.TrustForwardedFor));
+        Assert.Equal(StorageProvider.Sqlite, GameDataServiceOptions.Standalone(new ConfigurationBuilder().Build()).Storage.Provider);
+    }
+
     [Theory]
     [InlineData("--port", "http")]
     [InlineData("--port", "70000")]
     [InlineData("--fault", "sometimes")]
+    [InlineData("--Storage:Provider", "mongo")]
+    [InlineData("--Storage:Provider", "postgres")]
+    [InlineData("--Storage:MaxPoolSize", "0")]
+    [InlineData("--Limits:MaxConcurrentRequests", "-4")]
+    [InlineData("--TrustForwardedFor", "maybe")]
     public void Bad_standalone_options_are_refused(string key, string value)
     {
         var config = new ConfigurationBuilder().AddCommandLine([key, value]).Build();
         Assert.Throws<FormatException>(() => GameDataServiceOptions.Standalone(config));
+    }
+
+    [Fact]
+    public void A_connection_string_it_cannot_read_is_refused_without_repeating_it()
+    {
+        var config = new ConfigurationBuilder().AddCommandLine(["--Storage:Provider=postgres", "--Storage:ConnectionString=Host=h;Pasword=hunter2;Frobnicate=yes"]).Build();
+        var e = Assert.Throws<FormatException>(() => GameDataServiceOptions.Standalone(config));
+        Assert.DoesNotContain("hunter2", e.Message, StringComparison.Ordinal);
     }
 }

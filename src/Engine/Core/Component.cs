@@ -51,10 +51,9 @@ public abstract class Component
             _enabled = value;
             if (Registered)
             {
-                if (this is Collider collider)
+                if (this is Collider)
                 {
-                    World.Physics.SolidsMayHaveChanged();
-                    collider.Touch();
+                    World.Physics.MarkChanged(Transform);
                 }
                 World.Refresh(this);
             }
@@ -68,11 +67,8 @@ public abstract class Component
     {
         _owner = owner;
         _transform = owner.Transform;
-        if (this is Collider collider)
-        {
-            owner.Transform.ColliderJoined(collider);
-        }
-        owner.Transform.LinksChanged();
+        // a body makes the colliders at and below it bodies
+        owner.World.Physics.MarkChanged(owner.Transform);
         HookMask = Hooks.MaskOf(GetType());
         owner.HookUnion |= HookMask;
     }

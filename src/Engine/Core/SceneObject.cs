@@ -80,8 +80,7 @@ public sealed class SceneObject
             return;
         }
         Transform.ActiveSelf = active;
-        World.Physics.SolidsMayHaveChanged();
-        Transform.MarkChanged();
+        World.Physics.MarkChanged(Transform);
         World.RefreshSubtree(this);
     }
 

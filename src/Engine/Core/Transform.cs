@@ -13,142 +13,22 @@ public sealed class Transform
     private bool _turns;
     private bool _scales;
 
-    // set from the first change after a physics step down to every collider below; while set, the
-    // whole subtree is already marked, so a character moved many times a frame marks it once
-    private bool _marked;
-
-    // colliders on this object and below it: moving a subtree without one has nothing to mark,
-    // and a customer's or a crate's model parts are most of the tree
-    private int _colliders;
-    // this object's own colliders in the order they joined: the first kept here, as nearly every
-    // object has one at most and a walker's every move marks it, the rest in the list
-    private Collider? _firstCollider;
-    private List<Collider>? _moreColliders;
-
     internal Transform(SceneObject owner)
     {
         SceneObject = owner;
         World = owner.World;
-        PoseStamp = NextStamp();
-        LinkStamp = PoseStamp;
     }
 
-    /// <summary>
-    /// When this transform's own pose last changed, from the world's counter that only grows: the largest
-    /// stamp along a chain of parents moves on whenever anything in the chain moved, so a cached
-    /// world shape needs no walk down the tree to be told.
-    /// </summary>
-    internal long PoseStamp { get; private set; }
+    private void Moved() => World.Physics.MarkMoved(this);
 
-    /// <summary>The same for the parent link and the components of this object (what makes a collider a body).</summary>
-    internal long LinkStamp { get; private set; }
-
-    private long NextStamp() => World.NextPoseStamp();
-
-    private void PoseChanged()
-    {
-        PoseStamp = NextStamp();
-        MarkChanged();
-    }
-
-    internal void LinksChanged()
-    {
-        PoseStamp = NextStamp();
-        LinkStamp = PoseStamp;
-        World.Physics.SolidsMayHaveChanged();
-        MarkChanged();
-    }
-
-    /// <summary>Tells the colliders of this subtree that their shape, body flag or activity may have changed.</summary>
-    internal void MarkChanged()
-    {
-        if (_marked || _colliders == 0)
-        {
-            return;
-        }
-        _marked = true;
-        World.Physics.Marked(this);
-        int own = 0;
-        if (_firstCollider is { } first)
-        {
-            first.MarkForStep();
-            own = 1;
-            if (_moreColliders is { } more)
-            {
-                foreach (var c in more)
-                {
-                    c.MarkForStep();
-                }
-                own += more.Count;
-            }
-        }
-        if (_colliders > own)
-        {
-            foreach (var child in _children)
-            {
-                if (child._colliders > 0)
-                {
-                    child.MarkChanged();
-                }
-            }
-        }
-    }
-
-    /// <summary>A collider joined this object.</summary>
-    internal void ColliderJoined(Collider c)
-    {
-        if (_firstCollider is null)
-        {
-            _firstCollider = c;
-        }
-        else
-        {
-            (_moreColliders ??= new List<Collider>(1)).Add(c);
-        }
-        CountColliders(1);
-    }
-
-    /// <summary>A collider of this object was destroyed.</summary>
-    internal void ColliderLeft(Collider c)
-    {
-        if (ReferenceEquals(_firstCollider, c))
-        {
-            // the next in line moves up, so the order of the rest is kept
-            if (_moreColliders is { Count: > 0 } more)
-            {
-                _firstCollider = more[0];
-                more.RemoveAt(0);
-            }
-            else
-            {
-                _firstCollider = null;
-            }
-        }
-        else
-        {
-            _moreColliders!.Remove(c);
-        }
-        CountColliders(-1);
-    }
-
-    /// <summary>Colliders joined (+) or left (-) this subtree: every transform up the chain counts them.</summary>
-    private void CountColliders(int delta)
-    {
-        for (var t = this; t is not null; t = t.Parent)
-        {
-            t._colliders += delta;
-        }
-    }
-
-    /// <summary>The physics step has read the marks: the next change marks the subtree again.</summary>
-    internal void ClearMark() => _marked = false;
+    private void Relinked() => World.Physics.MarkChanged(this);
 
     public SceneObject SceneObject { get; }
 
     /// <summary>Its object's own active flag, held here for the object: a walk up the chain then reads transforms only.</summary>
     internal bool ActiveSelf { get; set; } = true;
 
-    /// <summary>The owner's world, kept here as a move reaches it for the pose counter and the physics marks.</summary>
+    /// <summary>The owner's world, kept here as every move tells its physics world.</summary>
     internal World World { get; }
 
     public Transform? Parent { get; private set; }
@@ -167,7 +47,7 @@ public sealed class Transform
         set
         {
             _localPosition = value;
-            PoseChanged();
+            Moved();
         }
     }
 
@@ -178,7 +58,7 @@ public sealed class Transform
         {
             _localRotation = value;
             _turns = value != Quaternion.Identity;
-            PoseChanged();
+            Moved();
         }
     }
 
@@ -189,7 +69,7 @@ public sealed class Transform
         {
             _localScale = value;
             _scales = value != Vector3.One;
-            PoseChanged();
+            Moved();
         }
     }
 
@@ -199,7 +79,7 @@ public sealed class Transform
         set
         {
             _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
-            PoseChanged();
+            Moved();
         }
     }
 
@@ -210,7 +90,7 @@ public sealed class Transform
         {
             _localRotation = Parent is null ? value : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
             _turns = _localRotation != Quaternion.Identity;
-            PoseChanged();
+            Moved();
         }
     }
 
@@ -285,11 +165,9 @@ public sealed class Transform
         var worldRot = Rotation;
         var worldScale = LossyScale;
         Parent?._children.Remove(this);
-        Parent?.CountColliders(-_colliders);
         Parent = parent;
         parent?._children.Add(this);
-        parent?.CountColliders(_colliders);
-        LinksChanged();
+        Relinked();
         if (keepWorld)
         {
             Position = worldPos;
@@ -325,16 +203,14 @@ public sealed class Transform
     internal void DetachForDestroy()
     {
         Parent?._children.Remove(this);
-        Parent?.CountColliders(-_colliders);
         Parent = null;
-        LinksChanged();
+        Relinked();
     }
 
     internal void AdoptClone(Transform child)
     {
         child.Parent = this;
         _children.Add(child);
-        CountColliders(child._colliders);
-        child.LinksChanged();
+        child.Relinked();
     }
 }

@@ -17,8 +17,6 @@ public sealed class World
     public const int MaxFixedStepsPerFrame = 8;
 
     private readonly List<Component> _components = new();
-    // the transforms' pose stamps: one world's objects are touched by its main thread only
-    private long _lastPoseStamp;
     private int _lastObjectSerial;
     private readonly TypeIndex _byType = new();
 
@@ -95,8 +93,6 @@ public sealed class World
     public int SceneLoadCount { get; private set; }
 
     public IReadOnlyList<SceneObject> Objects => _objects;
-
-    internal long NextPoseStamp() => ++_lastPoseStamp;
 
     internal int NextObjectSerial() => ++_lastObjectSerial;
 
@@ -464,7 +460,8 @@ public sealed class World
     {
         _destroyedSinceCompact = true;
         _retiredSinceSweep++;
-        c.Transform.LinksChanged();
+        // the body rule of the colliders below may change
+        Physics.MarkChanged(c.Transform);
         if (c.Live)
         {
             c.Live = false;
@@ -477,10 +474,8 @@ public sealed class World
         c.IsDestroyed = true;
         if (c is Collider collider)
         {
-            collider.Touch();
-            c.Transform.ColliderLeft(collider);
-            // the static solids were last listed with this one in them, before it was destroyed
-            Physics.SolidsMayHaveChanged();
+            // it may already have left its object's component list when the physics world looks
+            Physics.Remove(collider);
         }
     }
 

@@ -13,6 +13,7 @@ public sealed class MainThreadQueue
     private readonly ConcurrentQueue<Item> _incoming = new();
     private readonly List<Item> _held = new();
     private int _inFlight;
+    private long _begun;
 
     public MainThreadQueue(Func<long> currentFrame)
     {
@@ -29,20 +30,24 @@ public sealed class MainThreadQueue
     public Ticket Begin()
     {
         Interlocked.Increment(ref _inFlight);
-        return new Ticket(_frame());
+        return new Ticket(_frame(), Interlocked.Increment(ref _begun));
     }
 
     public void Complete(Ticket ticket, Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        _incoming.Enqueue(new Item(ticket.Frame, action));
+        _incoming.Enqueue(new Item(ticket.Frame, ticket.Order, action));
         Interlocked.Decrement(ref _inFlight);
     }
 
     /// <summary>Runs <paramref name="action"/> on the main thread in a later frame.</summary>
     public void Post(Action action) => Complete(Begin(), action);
 
-    /// <summary>Runs, in arrival order, every result whose work began before this frame.</summary>
+    /// <summary>
+    /// Runs every result whose work began before this frame, in the order the work began: results
+    /// that arrive together (two replies in one frame) then run in the same order on every run,
+    /// whichever thread finished first, so a seeded headless game replays exactly.
+    /// </summary>
     public void Drain()
     {
         while (_incoming.TryDequeue(out var item))
@@ -64,6 +69,7 @@ public sealed class MainThreadQueue
             }
             return false;
         });
+        ready.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         for (int k = 0; k < ready.Count; k++)
         {
             try
@@ -79,7 +85,8 @@ public sealed class MainThreadQueue
         }
     }
 
-    public readonly record struct Ticket(long Frame);
+    /// <summary>The frame a piece of work began in, and its place among all work begun.</summary>
+    public readonly record struct Ticket(long Frame, long Order);
 
-    private readonly record struct Item(long Frame, Action Action);
+    private readonly record struct Item(long Frame, long Order, Action Action);
 }

@@ -12,7 +12,7 @@ public sealed class BoxCollider : Collider
         set
         {
             _size = value;
-            ShapeChanged();
+            MarkChanged();
         }
     }
 

@@ -7,47 +7,22 @@ public abstract class Collider : Component
 {
     internal int Id;
 
-    /// <summary>Where the broad phase keeps this collider's cells; set when the physics world takes it, -1 before and after.</summary>
-    internal int Slot = -1;
-
-    /// <summary>Waiting for the next physics step to look at it again.</summary>
-    internal bool Queued;
+    /// <summary>Its record in the physics world: -1 before the world takes it and after the world lets it go.</summary>
+    internal int Record = -1;
 
     private Vector3 _center;
     private bool _isTrigger;
-
-    // The world shape and the body flag, kept until a transform up the chain, a parent link, a
-    // component up the chain or a size changes: most colliders of a store never move.
-    private WorldShape _shape;
-    private long _shapeStamp = -1;
-    private bool _hasBody;
-    private SceneObject? _body;
-    private long _bodyStamp = -1;
-
-    /// <summary>
-    /// Set by a change up the chain (pose, parent, components, activity) or of a size: the
-    /// physics step refreshes only marked colliders instead of walking every chain.
-    /// </summary>
-    internal bool Changed = true;
-
-    /// <summary>Whether the object was active in the hierarchy at the last refresh.</summary>
-    internal bool CachedActive;
 
     public bool IsTrigger
     {
         get => _isTrigger;
         set
         {
-            if (value == _isTrigger)
+            if (value != _isTrigger)
             {
-                return;
+                _isTrigger = value;
+                MarkChanged();
             }
-            if (Registered)
-            {
-                World.Physics.SolidsMayHaveChanged();
-            }
-            _isTrigger = value;
-            Touch();
         }
     }
 
@@ -57,51 +32,16 @@ public abstract class Collider : Component
         set
         {
             _center = value;
-            ShapeChanged();
+            MarkChanged();
         }
     }
 
     public abstract WorldShape ComputeShape();
 
     /// <summary>Whether this collider moves as a body (a rigidbody, character controller or agent on it or above it).</summary>
-    public bool HasBody
-    {
-        get
-        {
-            RefreshCache();
-            return _hasBody;
-        }
-    }
+    public bool HasBody => FindBody() is not null;
 
-    /// <summary>The world shape, computed again only after something it depends on changed.</summary>
-    internal WorldShape Shape
-    {
-        get
-        {
-            RefreshCache();
-            return _shape;
-        }
-    }
-
-    /// <summary>
-    /// The world shape without the walk up the chain when nothing up it changed since the last
-    /// refresh (the mark is cleared only where the shape was refreshed).
-    /// </summary>
-    internal WorldShape CurrentShape => Changed ? Shape : _shape;
-
-    /// <summary>Counts the shape's computations, so a user of the shape can tell it changed.</summary>
-    internal int ShapeVersion { get; private set; }
-
-    /// <summary>The shape as of the last <see cref="RefreshCache"/>.</summary>
-    internal WorldShape CachedShape => _shape;
-
-    internal bool CachedHasBody => _hasBody;
-
-    /// <summary>The body this collider moves with, as of the last <see cref="RefreshCache"/>.</summary>
-    internal SceneObject? CachedBody => _body;
-
-    /// <summary>A solid in the scene that does not move as a body: what blocks characters and agents.</summary>
-    internal bool IsStaticSolid => !IsTrigger && Enabled && !IsDestroyed && RefreshCache() && !_hasBody;
+    internal WorldShape Shape => ComputeShape();
 
     protected Vector3 WorldCenter => Transform.TransformPoint(Center);
 
@@ -130,67 +70,17 @@ public abstract class Collider : Component
         return p;
     }
 
-    /// <summary>Subclasses call this when a size of theirs changes.</summary>
-    protected void ShapeChanged()
+    /// <summary>A size, the center or the trigger flag changed: the physics world looks at it again.</summary>
+    protected void MarkChanged()
     {
-        _shapeStamp = -1;
-        MarkForStep();
-    }
-
-    /// <summary>Its shape, body flag or activity may have changed: the next physics step looks at it.</summary>
-    internal void MarkForStep()
-    {
-        Changed = true;
-        if (!IsTrigger && !_hasBody && Slot >= 0)
+        if (Record >= 0)
         {
-            World.Physics.SolidMayHaveMoved();
+            World.Physics.MarkChanged(Transform);
         }
-        Touch();
-    }
-
-    /// <summary>Queues it for the next physics step (enabled or disabled, destroyed, or to be binned again).</summary>
-    internal void Touch()
-    {
-        if (!Queued && Slot >= 0)
-        {
-            Queued = true;
-            Transform.World.Physics.Touched(this);
-        }
-    }
-
-    /// <summary>
-    /// Brings the cached shape and body flag up to date in one walk up the chain, and tells
-    /// whether the object is active in the hierarchy.
-    /// </summary>
-    internal bool RefreshCache()
-    {
-        var o = SceneObject;
-        bool active = !o.IsTemplate && !o.IsDestroyed;
-        long pose = 0;
-        long links = 0;
-        for (var t = Transform; t is not null; t = t.Parent)
-        {
-            active &= t.ActiveSelf;
-            pose = Math.Max(pose, t.PoseStamp);
-            links = Math.Max(links, t.LinkStamp);
-        }
-        if (pose != _shapeStamp)
-        {
-            _shape = ComputeShape();
-            _shapeStamp = pose;
-            ShapeVersion++;
-        }
-        if (links != _bodyStamp)
-        {
-            _body = FindBody();
-            _hasBody = _body is not null;
-            _bodyStamp = links;
-        }
-        return active;
     }
 
     /// <summary>The nearest object up the chain (this one included) that moves as a body, if any.</summary>
-    private SceneObject? FindBody()
+    internal SceneObject? FindBody()
     {
         for (var t = Transform; t is not null; t = t.Parent)
         {

@@ -10,7 +10,7 @@ public sealed class SphereCollider : Collider
         set
         {
             _radius = value;
-            ShapeChanged();
+            MarkChanged();
         }
     }
 

@@ -12,7 +12,7 @@ public abstract class UprightCapsule : Collider
         set
         {
             _radius = value;
-            ShapeChanged();
+            MarkChanged();
         }
     }
 
@@ -22,7 +22,7 @@ public abstract class UprightCapsule : Collider
         set
         {
             _height = value;
-            ShapeChanged();
+            MarkChanged();
         }
     }
 

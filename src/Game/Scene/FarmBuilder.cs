@@ -3,22 +3,33 @@ using Zindleby.Engine;
 using static SceneKit;
 
 /// <summary>
-/// The chickens and the farmer in the fenced yard behind the store. Each chicken stands between its
-/// two nests (the egg stations, toward the gate) and its trough (toward the back); the farmer works
-/// the back of the yard, between the corn crib in the far left corner and the troughs, well away
-/// from the nests, so it never walks through an egg.
+/// The chickens and the farmer in the fenced yard behind the store. The chickens stand between one
+/// row of nests (the egg stations, toward the gate) and their troughs (toward the back); the farmer
+/// works the lane along the back fence, between the corn crib in the far left corner and the
+/// troughs, well away from the nests, so it never walks through an egg, and behind the troughs'
+/// volumes, so it meets only the one it is bound for.
 /// </summary>
 public static class FarmBuilder
 {
     public const int TroughCapacity = 6;
     public const int FarmerCapacity = 4;
     public const float NestZ = 17.6f;
+    public const int NestsPerChicken = 2;
+
+    /// <summary>
+    /// The nests stand in one row in front of the chickens, this far apart: a walker standing at one
+    /// (its stopping distance off) reaches the eggs of its neighbours, a goods item's volume and the
+    /// walker's capsule together reaching 0.9 across.
+    /// </summary>
+    public const float NestSpacing = 0.7f;
+    public const float NestWidth = 0.66f;
+    public const float NestRowX = -0.5f;
     public const float ChickenZ = 19.7f;
     public const float TroughZ = 20.8f;
 
     public static readonly float[] ChickenX = { -4.5f, -0.5f, 3.5f };
-    public static readonly Vector3 CornStation = new(-6.2f, 0f, 23.9f);
-    public static readonly Vector3 StandPosition = new(-3.2f, 0f, 24.1f);
+    public static readonly Vector3 CornStation = new(-6.2f, 0f, 24.2f);
+    public static readonly Vector3 StandPosition = new(-3.2f, 0f, 24.2f);
 
     public static readonly Rgba Feathers = Hex(0xFAF7F0);
     public static readonly Rgba Comb = Hex(0xD7263D);
@@ -27,34 +38,58 @@ public static class FarmBuilder
     public static readonly Rgba Overalls = Hex(0x3D6CB9);
     public static readonly Rgba Plaid = Hex(0xC0392B);
 
-    /// <summary>Builds the farm's working parts under <paramref name="farm"/>; returns the egg stations, nearest the gate first.</summary>
+    /// <summary>
+    /// Builds the farm's working parts under <paramref name="farm"/>; returns the egg stations in the
+    /// order a fetcher should look at them.
+    /// </summary>
     public static FoodSpawner[] Build(World w, Transform farm, Food egg, Food corn)
     {
-        var nests = new List<FoodSpawner>();
         var cornStation = BuildCornStation(w, farm, corn);
+        var row = new FoodSpawner[ChickenX.Length * NestsPerChicken];
+        for (int j = 0; j < row.Length; j++)
+        {
+            row[j] = BuildNest(w, farm, egg, new Vector3(NestRowX + (j - (row.Length - 1) / 2f) * NestSpacing, 0f, NestZ), NestWidth);
+        }
         for (int i = 0; i < ChickenX.Length; i++)
         {
             float x = ChickenX[i];
-            var own = new[]
-            {
-                BuildNest(w, farm, egg, new Vector3(x - 0.75f, 0f, NestZ)),
-                BuildNest(w, farm, egg, new Vector3(x + 0.75f, 0f, NestZ)),
-            };
-            nests.AddRange(own);
+            // a chicken's k-th nest is the row's nest at k * chickens + i: any three neighbours in
+            // the row belong to three chickens
+            var own = Enumerable.Range(0, NestsPerChicken).Select(k => row[k * ChickenX.Length + i]).ToArray();
             var tray = BuildTrough(w, farm, i, new Vector3(x, 0f, TroughZ), cornStation);
             BuildChicken(w, farm, i, new Vector3(x, 0f, ChickenZ), tray, own);
         }
         Obj(w, "StandPos", farm, StandPosition);
         BuildFarmer(w, farm);
-        // the middle nests first: a walker coming through the gate reaches them soonest
-        return nests.OrderBy(n => MathF.Abs(n.Transform.Position.X)).ToArray();
+        return FetchOrder(row);
     }
 
-    internal static FoodSpawner BuildNest(World w, Transform farm, Food egg, Vector3 pos)
+    /// <summary>
+    /// A fetcher goes to the first nest holding an egg and waits there for a load, taking every egg
+    /// within its reach: the nests are close enough that its reach is the nest and its two neighbours.
+    /// So the second nest of the row comes first, whose neighbours are the other two chickens' first
+    /// nests, then the rest of the first nests, then the second ones the same way: each chicken's
+    /// eggs are fetched as often as the others', and no chicken fills both its nests (and stops
+    /// eating) while the others lay.
+    /// </summary>
+    internal static FoodSpawner[] FetchOrder(FoodSpawner[] row)
+    {
+        int chickens = ChickenX.Length;
+        var order = new List<FoodSpawner>();
+        for (int rank = 0; rank * chickens < row.Length; rank++)
+        {
+            var own = row.Skip(rank * chickens).Take(chickens).ToList();
+            order.Add(own[chickens / 2]);
+            order.AddRange(own.Where((_, k) => k != chickens / 2));
+        }
+        return order.ToArray();
+    }
+
+    internal static FoodSpawner BuildNest(World w, Transform farm, Food egg, Vector3 pos, float width = 0.9f)
     {
         var nest = Obj(w, "Nest", farm, pos);
-        Shape(nest, ShapeKind.Cylinder, new Vector3(0.9f, 0.16f, 0.9f), Straw, new Vector3(0f, 0.08f, 0f));
-        Part(w, nest.Transform, "Hollow", ShapeKind.Cylinder, new Vector3(0f, 0.12f, 0f), new Vector3(0.6f, 0.06f, 0.6f), Hex(0xB8934A));
+        Shape(nest, ShapeKind.Cylinder, new Vector3(width, 0.16f, width), Straw, new Vector3(0f, 0.08f, 0f));
+        Part(w, nest.Transform, "Hollow", ShapeKind.Cylinder, new Vector3(0f, 0.12f, 0f), new Vector3(width * 2f / 3f, 0.06f, width * 2f / 3f), Hex(0xB8934A));
         // eggs come only when the chicken lays them
         return Spawner(nest, egg, spawnAtStart: false);
     }
@@ -64,7 +99,8 @@ public static class FarmBuilder
         var station = Obj(w, "Corn Station", farm, CornStation);
         StationDisc(station, 1.5f, GoodsTemplates.ColorOf("Corn"));
         var spawner = Spawner(station, corn);
-        var crib = SolidBox(w, "Corn Crib", farm, CornStation + new Vector3(-1.35f, 0.75f, 0f), new Vector3(0.7f, 1.5f, 2.0f), Palette.WoodDark);
+        // in the corner, clear of the back fence
+        var crib = SolidBox(w, "Corn Crib", farm, CornStation + new Vector3(-1.35f, 0.75f, -0.35f), new Vector3(0.7f, 1.5f, 2.0f), Palette.WoodDark);
         Part(w, crib.Transform, "Corn", ShapeKind.Box, new Vector3(0f, 0.55f, 0f), new Vector3(0.6f, 0.3f, 1.8f), GoodsTemplates.ColorOf("Corn"));
         var board = Obj(w, "Corn Board", station.Transform, new Vector3(-1.35f, 2.0f, 0f));
         Shape(board, ShapeKind.Box, new Vector3(1.4f, 0.5f, 0.1f), Palette.White);
@@ -78,8 +114,9 @@ public static class FarmBuilder
         var tray = Obj(w, $"Trough {index + 1}", farm, pos);
         // "Chicken", not "Shelf": customers and helpers leave it alone
         tray.Tag = "Chicken";
-        // reaches back over the farmer's spot and stops short of the chicken's nests
-        Trigger(tray, new Vector3(2.6f, 1.6f, 2.8f), new Vector3(0f, 0.8f, 0.5f));
+        // from the chicken's side to just past the farmer's spot behind it, no wider than the trough
+        // and its ends: the lane behind stays clear, so a farmer bound for another trough never meets it
+        Trigger(tray, new Vector3(2.2f, 1.6f, 1.8f), new Vector3(0f, 0.8f, 0f));
         var body = SolidBox(w, "Trough Body", tray.Transform, new Vector3(0f, 0.2f, 0f), new Vector3(1.8f, 0.4f, 0.6f), Palette.WoodDark);
         Part(w, body.Transform, "Trough Inside", ShapeKind.Box, new Vector3(0f, 0.17f, 0f), new Vector3(1.6f, 0.08f, 0.4f), Hex(0x6B4226));
         var slots = new List<Transform>();
@@ -92,7 +129,7 @@ public static class FarmBuilder
         Shape(sign, ShapeKind.Box, new Vector3(1.1f, 0.45f, 0.06f), Palette.White);
         Label(w, sign.Transform, "Corn", new Vector3(0f, 0f, -0.06f), 0.3f, Hex(0xB8860B));
         sign.AddComponent<Billboard>();
-        var helperPos = Obj(w, "HelperPos", tray.Transform, new Vector3(0f, 0f, 1.1f));
+        var helperPos = Obj(w, "HelperPos", tray.Transform, new Vector3(0f, 0f, 0.75f));
         return tray.AddComponent<FoodPlaceManager>(m =>
         {
             m.HelperPos = helperPos.Transform;

@@ -6,7 +6,7 @@ using Zindleby.Platform.Ads;
 
 namespace Zindleby.Game.Tests.Ads;
 
-/// <summary>Escape in the store scene, with the local service's document (a reward panel every 30 s).</summary>
+/// <summary>Escape in the store scene, with the local service's document (a reward panel every 150 s).</summary>
 public class AdEscapeTests
 {
     [Fact]
@@ -19,8 +19,8 @@ public class AdEscapeTests
         using var session = new GameSession(world, w => ServiceLayer.AddTo(w, settings, dataDir.Path));
         var panel = () => ServiceRunState.Of(world).Instance<Ko_AdPlay>()?.AdTimerRewardPanel;
 
-        session.RunHeadless(60, stop: () => panel() is { ActiveInHierarchy: true });
-        Assert.True(panel()!.ActiveInHierarchy, "no reward panel within a minute");
+        session.RunHeadless(200, stop: () => panel() is { ActiveInHierarchy: true });
+        Assert.True(panel()!.ActiveInHierarchy, "no reward panel within 200 s");
         Press(session, Key.Escape);
         Assert.True(panel()!.ActiveInHierarchy, "Escape closed the reward panel");
         Assert.Equal(0f, world.Time.TimeScale);
@@ -28,7 +28,8 @@ public class AdEscapeTests
         // the small reward asks for an interstitial at once
         Press(session, Key.Alpha1);
         var network = world.Services.Get<AdNetwork>()!;
-        session.RunHeadless(null, stop: () => network.Showing is not null || world.Time.UnscaledNow > 90);
+        double claimed = world.Time.UnscaledNow;
+        session.RunHeadless(null, stop: () => network.Showing is not null || world.Time.UnscaledNow > claimed + 30);
         var ad = Assert.IsType<InterstitialAd>(network.Showing);
         Press(session, Key.Escape);
         Assert.False(ad.CloseAvailable);

@@ -83,9 +83,11 @@ public sealed class HelperFixture
     public PlayerManager Stack => Helper!._PlayerManager;
 
     /// <summary>Creates the helper where a helper point would, and runs its first frame.</summary>
-    public Helper Hire(Vector3? at = null)
+    /// <summary>A helper from the template, as helper point <paramref name="srNo"/> makes it, after its first frame.</summary>
+    public Helper Hire(Vector3? at = null, int srNo = 1)
     {
         Helper = World.Instantiate(_helperTemplate, at ?? HelperStart, Quaternion.Identity).GetComponent<Helper>()!;
+        Helper.srNo = srNo;
         Step();
         return Helper;
     }

@@ -125,8 +125,8 @@ public class HelperPointTests
         // the running helper changed at once; its own keys hold the new values
         Assert.Equal(capacity + 3, helper._PlayerManager.maxFoodPlayerCarry);
         Assert.Equal(speed + 4f, helper.agent.Speed);
-        Assert.Equal(capacity + 3, p.World.Store.GetInt("CapacityVal"));
-        Assert.Equal(speed + 4f, p.World.Store.GetFloat("SpeedVal"));
+        Assert.Equal(capacity + 3, p.World.Store.GetInt("1CapacityVal"));
+        Assert.Equal(speed + 4f, p.World.Store.GetFloat("1SpeedVal"));
         Assert.Equal(5, helper.upgradeParticle!.PlayCount);
 
         Assert.Equal(6, p.Game.Audio.Count("Upgrade"));
@@ -182,11 +182,11 @@ public class HelperPointTests
         var store = PersistentStore.InMemory();
         if (kind == "Capacity")
         {
-            store.SetInt("CapacityVal", start);
+            store.SetInt("1CapacityVal", start);
         }
         else
         {
-            store.SetFloat("SpeedVal", start);
+            store.SetFloat("1SpeedVal", start);
         }
         var p = new PointGame(store, increaseCapacityVal: step, increaseSpeedVal: step);
         var w = p.Window;
@@ -223,7 +223,7 @@ public class HelperPointTests
     {
         using var dir = new TempDir();
         var store = DataDirectoryStore.Open(dir.Path, new GameLog());
-        store.SetInt("CapacityVal", 12);
+        store.SetInt("1CapacityVal", 12);
         var p = new PointGame(store);
         p.Open(1000);
         p.Click(p.Window.helperBuybtn);

@@ -210,8 +210,8 @@ public class HelperTests
         helper.IncreaseSpeed(3);
         Assert.Equal(7, first.Stack.maxFoodPlayerCarry);
         Assert.Equal(7f, helper.agent.Speed);
-        Assert.Equal(7, store.GetInt("CapacityVal"));
-        Assert.Equal(7f, store.GetFloat("SpeedVal"));
+        Assert.Equal(7, store.GetInt("1CapacityVal"));
+        Assert.Equal(7f, store.GetFloat("1SpeedVal"));
 
         var second = new HelperFixture(store, 3, 5, ("Bread", false));
         var again = second.Hire();

@@ -21,7 +21,8 @@ public sealed class ApiManagerTests : IDisposable
         w.Run(0.5);
 
         var data = Assert.IsType<GlobalGameData>(API_Manager.GameData);
-        Assert.Equal(30, Quor_GlobalRef.AD_TIMER);
+        // the shipped document's value
+        Assert.Equal(150, Quor_GlobalRef.AD_TIMER);
         Assert.Equal(52, Quor_GlobalRef.GDD_GAME.id);
         Assert.Single(w.Log.Starting("ggd: {"));
         Assert.Equal(new[] { "ggd parsed: " + data }, w.Log.Starting("ggd parsed: "));

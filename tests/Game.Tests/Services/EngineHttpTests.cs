@@ -59,13 +59,37 @@ public sealed class EngineHttpTests : IDisposable
     }
 
     [Fact]
+    public void Results_that_arrive_together_run_in_the_order_their_work_began()
+    {
+        var q = _w.World.MainThread;
+        var ran = new List<string>();
+        bool begun = false;
+        _w.World.CreateObject("probe").AddComponent<QueueProbe>(p => p.OnUpdate = () =>
+        {
+            if (begun)
+            {
+                return;
+            }
+            begun = true;
+            var first = q.Begin();
+            var second = q.Begin();
+            // the later work finishes first, on another thread
+            Task.Run(() => q.Complete(second, () => ran.Add("second"))).Wait();
+            Task.Run(() => q.Complete(first, () => ran.Add("first"))).Wait();
+        });
+        _w.World.Step(ServiceWorld.Dt);
+        _w.World.Step(ServiceWorld.Dt);
+        Assert.Equal(["first", "second"], ran);
+    }
+
+    [Fact]
     public void A_body_is_read_as_text()
     {
         var (ok, failed, _) = SendAndWait(new HttpRequest(Url("/video_games/production/52")));
         Assert.Null(failed);
         Assert.Equal(200, ok!.StatusCode);
         Assert.StartsWith("{", ok.Text);
-        Assert.Contains("\"ad_timer\": 30", ok.Text);
+        Assert.Contains("\"ad_timer\": 150", ok.Text);
     }
 
     [Theory]

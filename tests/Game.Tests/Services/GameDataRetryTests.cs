@@ -70,7 +70,7 @@ public sealed class GameDataRetryTests : IDisposable
         }
         Assert.True(w.RunUntil(() => API_Manager.GameData is not null, 3.5));
         Assert.Single(w.Log.Starting("ggd parsed: "));
-        Assert.Equal(30, Quor_GlobalRef.AD_TIMER);
+        Assert.Equal(150, Quor_GlobalRef.AD_TIMER);
         revived?.Dispose();
     }
 

@@ -1,9 +1,11 @@
+using System.Globalization;
 using System.Numerics;
 using Zindleby.Engine;
 
 /// <summary>
 /// A hired worker: finds a shelf below half with goods ready at its station, gathers goods of that
-/// kind there, stocks the shelf and throws what is left into the bin.
+/// kind there, stocks the shelf and throws what is left into the bin. Its capacity and speed are
+/// stored under its own point's keys.
 /// </summary>
 public class Helper : Component
 {
@@ -21,11 +23,26 @@ public class Helper : Component
     public Transform? trashBin;
     public SceneObject[] shelfs = Array.Empty<SceneObject>();
 
+    /// <summary>The number of the helper point that hired it: its own keys are built from it.</summary>
+    public int srNo;
+
+    /// <summary>
+    /// The keys every helper once shared: a store kept before each helper had its own holds its
+    /// helpers' values there, so a helper with no value of its own yet reads them.
+    /// </summary>
+    public const string SharedCapacityKey = "CapacityVal";
+    public const string SharedSpeedKey = "SpeedVal";
+
+    public string CapacityKey => srNo.ToString(CultureInfo.InvariantCulture) + SharedCapacityKey;
+
+    public string SpeedKey => srNo.ToString(CultureInfo.InvariantCulture) + SharedSpeedKey;
+
     protected override void Start()
     {
         trashBin = Stores.Local(World.FindObjectsWithTag("TrashBin"), Transform.Position).FirstOrDefault()?.Transform;
-        _PlayerManager.maxFoodPlayerCarry = World.Store.GetInt("CapacityVal", _PlayerManager.maxFoodPlayerCarry);
-        agent.Speed = World.Store.GetFloat("SpeedVal", agent.Speed);
+        var store = World.Store;
+        _PlayerManager.maxFoodPlayerCarry = store.GetInt(CapacityKey, store.GetInt(SharedCapacityKey, _PlayerManager.maxFoodPlayerCarry));
+        agent.Speed = store.GetFloat(SpeedKey, store.GetFloat(SharedSpeedKey, agent.Speed));
         initialFoodCollectPos = foodCollectPos.LocalPosition;
         agent.UpdateRotation = true;
         FindShelf();
@@ -119,15 +136,32 @@ public class Helper : Component
         removedAnyFood = false;
     }
 
+    /// <summary>
+    /// Called on hiring, before its first frame: keeps the template's values as its own, so neither
+    /// this start nor any later one takes over the values the older helpers shared.
+    /// </summary>
+    public void KeepTemplateValues()
+    {
+        var store = World.Store;
+        if (!store.HasKey(CapacityKey))
+        {
+            store.SetInt(CapacityKey, _PlayerManager.maxFoodPlayerCarry);
+        }
+        if (!store.HasKey(SpeedKey))
+        {
+            store.SetFloat(SpeedKey, agent.Speed);
+        }
+    }
+
     public void IncreaseCapacity(int increaseVal)
     {
         _PlayerManager.maxFoodPlayerCarry += increaseVal;
-        World.Store.SetInt("CapacityVal", _PlayerManager.maxFoodPlayerCarry);
+        World.Store.SetInt(CapacityKey, _PlayerManager.maxFoodPlayerCarry);
     }
 
     public void IncreaseSpeed(int increaseVal)
     {
         agent.Speed += increaseVal;
-        World.Store.SetFloat("SpeedVal", agent.Speed);
+        World.Store.SetFloat(SpeedKey, agent.Speed);
     }
 }

@@ -81,6 +81,7 @@ public class HelperSpawner : Component
     {
         Pay(helperBuyValue, StoreStats.Helpers);
         helper = SpawnHelper();
+        helper?.KeepTemplateValues();
         World.Store.SetString(Key("Helper"), "");
         Row(helperBuybtn).SetActive(false);
         Row(helperCapacityBtn).SetActive(true);
@@ -180,8 +181,16 @@ public class HelperSpawner : Component
         return key;
     }
 
-    internal Helper? SpawnHelper() =>
-        World.Instantiate(helperPrefab, helperSpawnPoint.Position, helperSpawnPoint.Rotation).GetComponent<Helper>();
+    internal Helper? SpawnHelper()
+    {
+        var hired = World.Instantiate(helperPrefab, helperSpawnPoint.Position, helperSpawnPoint.Rotation).GetComponent<Helper>();
+        if (hired is not null)
+        {
+            // its capacity and speed are kept under this point's number
+            hired.srNo = srNo;
+        }
+        return hired;
+    }
 
     private void PlayUpgradeParticle()
     {
