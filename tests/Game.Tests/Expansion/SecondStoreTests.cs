@@ -86,9 +86,9 @@ public sealed class SecondStoreTests
         var cam = g.World.FindObjectOfType<CameraFollow>()!.Transform.Position;
         Assert.True(MathF.Abs(cam.X - player.Position.X) < 1f, $"the camera stayed at {cam}");
 
-        // the second store's first point, paid by standing on it
+        // the second store's fish section, paid by standing on its point
         var before = store.Snapshot();
-        var fish = g.World.FindObjectsOfType<BuyPoint>().Single(p => p.srNo == 101);
+        var fish = g.World.FindObjectsOfType<BuyPoint>().Single(p => p.srNo == 102);
         int price = fish.purchaseAmount;
         g.WalkStraight(SecondStore.Offset + new Vector3(2.5f, 0f, -2.8f));
         g.WalkStraight(fish.Transform.Position, within: 0.2f);
@@ -96,10 +96,10 @@ public sealed class SecondStoreTests
         {
             g.Frame();
         }
-        Assert.True(store.HasKey("101Unlocked"));
+        Assert.True(store.HasKey("102Unlocked"));
         Assert.Equal(5000 - price, store.GetInt("MoneyAmount"));
         var changed = store.Snapshot().Where(p => !before.TryGetValue(p.Key, out var was) || was != p.Value).Select(p => p.Key).Order(StringComparer.Ordinal);
-        Assert.Equal(new[] { "101PurchaseAmount", "101Unlocked", "MoneyAmount", "total_unlocked_sections" }, changed);
+        Assert.Equal(new[] { "102PurchaseAmount", "102Unlocked", "MoneyAmount", "total_unlocked_sections" }, changed);
         Assert.Contains(g.World.FindObjectsWithTag("Shelf"), s => s.GetComponent<FoodPlaceManager>()!.shelfFoodName == "Fish");
 
         var back = g.World.FindObjectsOfType<StoreDoor>().Single(d => Stores.Of(d.Transform.Position) == Stores.Second);
@@ -115,14 +115,15 @@ public sealed class SecondStoreTests
     {
         var store = PersistentStore.InMemory();
         store.SetString("9Unlocked", "True");
-        foreach (var srNo in new[] { 102, 104 })
+        // the points in front of the helper points
+        foreach (var srNo in new[] { 101, 104 })
         {
             store.SetString(srNo + "Unlocked", "True");
         }
         var g = TestGame.WithGrowingStore(store: store);
         g.Frame();
         string[] unlockSuffixes = ["Unlocked", "PurchaseAmount"];
-        string[] helperSuffixes = ["Helper", "CapacityBuyVal", "SpeedBuyVal", "CapacityFull", "SpeedFull"];
+        string[] helperSuffixes = ["Helper", "CapacityBuyVal", "SpeedBuyVal", "CapacityFull", "SpeedFull", "CapacityVal", "SpeedVal"];
         IEnumerable<string> Keys(int srNo, string[] suffixes) => suffixes.Select(s => srNo.ToString(CultureInfo.InvariantCulture) + s);
 
         var firstKeys = StoreExpansion.Points.SelectMany(p => Keys(p.SrNo, unlockSuffixes))
@@ -130,7 +131,7 @@ public sealed class SecondStoreTests
         var pads = g.World.FindObjectsOfType<BuyPoint>().Where(p => Stores.Of(p.Transform.Position) == Stores.Second).ToList();
         var helperPoints = g.World.FindObjectsOfType<HelperBuy_UpgradePoint>().Where(p => Stores.Of(p.Transform.Position) == Stores.Second)
             .Select(p => p.window.GetComponent<HelperSpawner>()!).ToList();
-        Assert.Equal(new[] { 101, 103 }, pads.Select(p => p.srNo).Order());
+        Assert.Equal(new[] { 102, 103 }, pads.Select(p => p.srNo).Order());
         Assert.Equal(new[] { 3, 4 }, helperPoints.Select(s => s.srNo).Order());
         var table = pads.Select(p => (What: $"unlock point {p.srNo}", SrNo: p.srNo, From: 101, Keys: Keys(p.srNo, unlockSuffixes)))
             .Concat(helperPoints.Select(s => (What: $"helper point {s.srNo}", SrNo: s.srNo, From: 3, Keys: Keys(s.srNo, helperSuffixes))))
@@ -140,6 +141,40 @@ public sealed class SecondStoreTests
             Assert.True(srNo >= from, $"{what} is numbered below {from}");
             Assert.All(keys, k => Assert.DoesNotContain(k, firstKeys));
         }
+    }
+
+    [Fact]
+    public void A_helper_hired_in_the_second_store_starts_as_good_as_the_first_stores_helpers_became_and_keeps_it()
+    {
+        var store = PersistentStore.InMemory();
+        foreach (var srNo in new[] { 3, 6, 9, 101 })
+        {
+            store.SetString(srNo + "Unlocked", "True");
+        }
+        // the first store's two helpers, trained apart
+        store.SetString("1Helper", "");
+        store.SetInt("1CapacityVal", 9);
+        store.SetFloat("1SpeedVal", 10f);
+        store.SetString("2Helper", "");
+        store.SetInt("2CapacityVal", 6);
+        store.SetFloat("2SpeedVal", 14f);
+        store.SetInt("MoneyAmount", 1000);
+        var g = TestGame.WithGrowingStore(store: store);
+        g.Run(0.2f);
+        var point = g.World.FindObjectsOfType<HelperBuy_UpgradePoint>().Single(p => p.window.GetComponent<HelperSpawner>()!.srNo == 3);
+        point.OpenWindow();
+        g.Frame();
+        point.window.GetComponent<HelperSpawner>()!.BuyHelper();
+        g.Run(0.2f);
+
+        Helper Third(TestGame game) => game.World.FindObjectsOfType<Helper>().Single(h => h.srNo == 3);
+        Assert.Equal((9, 14f), (Third(g)._PlayerManager.maxFoodPlayerCarry, Third(g).agent.Speed));
+        Assert.Equal((9, 14f), (store.GetInt("3CapacityVal"), store.GetFloat("3SpeedVal")));
+        Assert.Equal((9, 10f, 6, 14f), (store.GetInt("1CapacityVal"), store.GetFloat("1SpeedVal"), store.GetInt("2CapacityVal"), store.GetFloat("2SpeedVal")));
+
+        var again = TestGame.WithGrowingStore(store: store);
+        again.Run(0.2f);
+        Assert.Equal((9, 14f), (Third(again)._PlayerManager.maxFoodPlayerCarry, Third(again).agent.Speed));
     }
 
     [Fact]

@@ -10,7 +10,8 @@ public class FarmYieldTests
     private static PersistentStore Opened(bool helpers)
     {
         var store = PersistentStore.InMemory();
-        foreach (var p in StoreExpansion.Points)
+        // both stores whole, so the bot stays in the first
+        foreach (var p in Balance.UnlockPoints)
         {
             store.SetString(p.SrNo + "Unlocked", "True");
         }

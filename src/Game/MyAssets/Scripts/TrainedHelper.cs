@@ -2,30 +2,27 @@ using Zindleby.Engine;
 
 /// <summary>
 /// On the second store's helpers: a helper hired there starts with the carrying capacity and speed
-/// the first store's helpers have reached, so what the player trained is not lost by moving on. It
-/// keeps them under its own keys at once, so a restart (when the first store's helpers may not be
-/// back yet) starts it where it began.
+/// the first store's helpers have reached, so what the player trained is not lost by moving on.
+/// Set as it is made, before the hire keeps its starting values under its own keys; a helper made
+/// again at a restart reads its own keys instead.
 /// </summary>
 public class TrainedHelper : Component
 {
-    protected override void Start()
+    protected override void Awake()
     {
         var helper = GetComponent<Helper>();
-        if (helper is null || World.Store.HasKey(helper.CapacityKey) || World.Store.HasKey(helper.SpeedKey))
+        if (helper is null)
         {
             return;
         }
-        var stack = helper._PlayerManager;
         foreach (var other in World.FindObjectsOfType<Helper>())
         {
             if (other == helper || Stores.Of(other.Transform.Position) != Stores.First)
             {
                 continue;
             }
-            stack.maxFoodPlayerCarry = Math.Max(stack.maxFoodPlayerCarry, other._PlayerManager.maxFoodPlayerCarry);
+            helper._PlayerManager.maxFoodPlayerCarry = Math.Max(helper._PlayerManager.maxFoodPlayerCarry, other._PlayerManager.maxFoodPlayerCarry);
             helper.agent.Speed = Math.Max(helper.agent.Speed, other.agent.Speed);
         }
-        World.Store.SetInt(helper.CapacityKey, stack.maxFoodPlayerCarry);
-        World.Store.SetFloat(helper.SpeedKey, helper.agent.Speed);
     }
 }
