@@ -14,7 +14,7 @@ public static class BenchStores
     /// <summary>A fresh data directory under the temp folder.</summary>
     public static string NewDirectory() => Path.Combine(Path.GetTempPath(), "zindleby-bench-" + Guid.NewGuid().ToString("N"));
 
-    /// <summary>Opens the store of <paramref name="dir"/>; a grown one has every section open and both helpers hired.</summary>
+    /// <summary>Opens the store of <paramref name="dir"/>; a grown one has every section of both stores open and every helper hired.</summary>
     public static PersistentStore Open(string dir, Kind kind)
     {
         var store = DataDirectoryStore.Open(dir, new GameLog());
@@ -25,16 +25,16 @@ public static class BenchStores
         return store;
     }
 
-    /// <summary>Every section open and both helpers hired, as the store keeps them.</summary>
+    /// <summary>Every section of both stores open and every helper hired, as the store keeps them.</summary>
     public static void Grow(PersistentStore store)
     {
-        foreach (var point in StoreExpansion.Points)
+        foreach (var point in Zindleby.Game.Balance.UnlockPoints)
         {
             store.SetString(point.SrNo + "Unlocked", "True");
         }
-        foreach (var helper in StoreExpansion.HelperPoints)
+        foreach (var srNo in Zindleby.Game.Balance.HelperPointNumbers)
         {
-            store.SetString(helper.SrNo + "Helper", "");
+            store.SetString(srNo + "Helper", "");
         }
         store.Commit();
     }
