@@ -54,6 +54,25 @@ public sealed class StoreSamplerTests
         }
         var order = samples.SelectMany(s => s.Unlocked).Select(u => u.SrNo).ToList();
         Assert.Equal(order.Order(), order);
+
+        // every purchase once, in its stretch, of the kind it was counted as
+        var bought = samples.SelectMany(s => s.Bought).GroupBy(b => b.Key).ToDictionary(g => g.Key, g => g.Sum(b => b.Value));
+        Assert.Equal(bought.Where(b => b.Value > 0).ToDictionary(), samples.SelectMany(s => s.Purchases).GroupBy(p => p.Kind).ToDictionary(g => g.Key, g => g.Count()));
+        before = 0;
+        foreach (var s in samples)
+        {
+            Assert.All(s.Purchases, p => Assert.InRange(p.Seconds, before, s.Seconds));
+            Assert.InRange(s.AffordableSeconds, 0, s.Seconds - before + 1e-6);
+            Assert.InRange(s.PadSeconds, 0, s.Seconds - before + 1e-6);
+            // no ads without the services: the store never stood still
+            Assert.Equal(0, s.PausedSeconds);
+            Assert.All(s.Ads.Values, n => Assert.Equal(0, n));
+            before = s.Seconds;
+        }
+        // a point takes one unit per 0.025 s at most: every unit paid, bar the first of each stand, was stood for
+        double paid = samples.Sum(s => s.Spent.GetValueOrDefault(StoreStats.Unlocks));
+        double stood = samples.Sum(s => s.PadSeconds);
+        Assert.True(stood >= (paid - 3 * unlocked) * 0.025, $"{paid} paid in {stood} s");
     }
 
     [Fact]
