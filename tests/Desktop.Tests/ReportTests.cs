@@ -2,6 +2,8 @@ using System.Buffers.Binary;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
+using Zindleby.Desktop.Report;
+using Zindleby.Game;
 
 namespace Zindleby.Desktop.Tests;
 
@@ -40,7 +42,7 @@ public sealed partial class ReportTests : IDisposable
         var folder = _dir.File("first");
         var page = File.ReadAllText(Path.Combine(folder, "index.html"));
         var images = ImageSource().Matches(page).Select(m => m.Groups[1].Value).ToList();
-        Assert.Equal(7, images.Count);
+        Assert.Equal(9, images.Count);
         foreach (var image in images)
         {
             // each plot is a PNG of the page's size, with more drawn into it than an empty frame
@@ -51,6 +53,10 @@ public sealed partial class ReportTests : IDisposable
         }
         Assert.DoesNotMatch("(src|href)=\"(https?:)?//", page);
         Assert.Contains("<th>a</th><th>b</th>", page, StringComparison.Ordinal);
+        // what every figure depends on, and which clock it counts on, is said on the page
+        Assert.Contains("How the bot plays", page, StringComparison.Ordinal);
+        Assert.Contains("<code>gameSeconds</code>", page, StringComparison.Ordinal);
+        Assert.Contains("The second store", page, StringComparison.Ordinal);
 
         // a row per balance, seed and minute, seeds 1 and 2 for each balance
         var rows = File.ReadAllLines(Path.Combine(folder, "sessions.csv")).Skip(1).Select(l => l.Split(',')).ToList();
@@ -72,6 +78,65 @@ public sealed partial class ReportTests : IDisposable
         Assert.Equal(Figures(Path.Combine(folder, "summary.json")), Figures(_dir.File("second/summary.json")));
     }
 
+    /// <summary>A sample of a stretch ending at <paramref name="minute"/>: its sales, purchases, unlocks and affordable seconds.</summary>
+    private static StoreSample Minute(double minute, int sold = 1, double affordable = 60, (string Kind, int Store, double Minute)[]? purchases = null, (int SrNo, double Minute)[]? unlocked = null) => new()
+    {
+        Seconds = minute * 60,
+        Money = 0,
+        Earned = new Dictionary<string, long>(),
+        Spent = new Dictionary<string, long>(),
+        Bought = new Dictionary<string, int>(),
+        ItemsSold = sold,
+        SoldByKind = new Dictionary<string, int>(),
+        CustomersServed = 0,
+        Unlocked = (unlocked ?? []).Select(u => new UnlockTime(u.SrNo, u.Minute * 60)).ToList(),
+        Purchases = (purchases ?? []).Select(p => new PurchaseTime(p.Kind, p.Store, p.Minute * 60)).ToList(),
+        AffordableSeconds = affordable,
+    };
+
+    private static SessionResult Session(params StoreSample[] samples) => new(1, samples, JsonDocument.Parse("{}").RootElement.Clone());
+
+    /// <summary>
+    /// Ten minutes and a half: the first store's points every 0.6 minutes from 0.5, its last (the next
+    /// store) at 5.3; two of the second store's points, at 6.8 and 9.5, so it stays open to the end; no
+    /// sale in minutes 3 and 8, nothing affordable in minute 4, and a last half minute with neither.
+    /// </summary>
+    [Fact]
+    public void A_sessions_gaps_per_store_and_its_dead_minutes_are_told_from_its_samples()
+    {
+        var first = StoreExpansion.Points.Select((p, i) => (p.SrNo, Minute: 0.5 + i * 0.6)).ToArray();
+        var samples = new List<StoreSample>();
+        for (int m = 1; m <= 10; m++)
+        {
+            var unlocks = first.Where(u => u.Minute > m - 1 && u.Minute <= m).ToList();
+            var purchases = unlocks.Select(u => ("unlocks", 1, u.Minute)).ToList();
+            if (m == 7)
+            {
+                unlocks.Add((101, 6.8));
+                purchases.Add(("unlocks", 2, 6.8));
+            }
+            if (m == 10)
+            {
+                unlocks.Add((102, 9.5));
+                purchases.Add(("unlocks", 2, 9.5));
+            }
+            samples.Add(Minute(m, sold: m is 3 or 8 ? 0 : 4, affordable: m == 4 ? 0 : 30, purchases: purchases.ToArray(), unlocked: unlocks.ToArray()));
+        }
+        samples.Add(Minute(10.5, sold: 0, affordable: 0));
+        var s = Session([.. samples]);
+
+        double lastOfFirst = first.Max(u => u.Minute);
+        Assert.Equal(lastOfFirst, StoreFigures.Completed(s, Stores.First)!.Value, 6);
+        Assert.Equal(lastOfFirst, StoreFigures.Opened(s, Stores.Second)!.Value, 6);
+        Assert.Null(StoreFigures.Completed(s, Stores.Second));
+        // the first store: between two of its points; the second: from 6.8 to 9.5, longer than to the end
+        Assert.Equal(0.6, StoreFigures.LongestGap(s, Stores.First), 6);
+        Assert.Equal(9.5 - 6.8, StoreFigures.LongestGap(s, Stores.Second), 6);
+        Assert.Equal(new[] { 3.0, 8.0 }, StoreFigures.ZeroSalesMinutes(s));
+        Assert.Equal(new[] { 4.0 }, StoreFigures.NothingAffordableMinutes(s));
+        Assert.Equal(10, StoreFigures.FullMinuteCount(s));
+    }
+
     /// <summary>summary.json without its wall times, and without the folder it was written to.</summary>
     private static string Figures(string path)
     {
@@ -91,6 +156,7 @@ public sealed partial class ReportTests : IDisposable
         { ["--seed", "3"], "leave out --seed" },
         { ["--data-dir", "x"], "leave out --data-dir" },
         { ["--runs", "0"], "--runs takes a number of sessions from 1 to 1000" },
+        { ["--jobs", "0"], "--jobs takes a number of sessions at once from 1 to 1000" },
         { ["--seconds", "0"], "--seconds above 0" },
         { ["--Ads:FillRate=2"], "FillRate" },
     };
