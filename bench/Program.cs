@@ -4,7 +4,7 @@ using Zindleby.Bench;
 if (args is ["grown-store", var dir])
 {
     BenchStores.WriteGrown(dir);
-    Console.WriteLine($"a store with every section open and both helpers hired is in {dir}");
+    Console.WriteLine($"a store with every section of both stores open and every helper hired is in {dir}");
     return 0;
 }
 if (args is ["service-load", .. var rest])
