@@ -83,15 +83,15 @@ public static class ReportPlots
     private static Plot Unlocks(IReadOnlyList<BalanceRuns> runs)
     {
         var plot = new Plot();
-        var points = StoreExpansion.Points;
+        var points = Balance.UnlockPoints;
         double size = 0.7 / runs.Count;
         double longest = 1;
-        var positions = new double[points.Length];
-        var labels = new string[points.Length];
-        for (int i = 0; i < points.Length; i++)
+        var positions = new double[points.Count];
+        var labels = new string[points.Count];
+        for (int i = 0; i < points.Count; i++)
         {
             // the first point on top
-            double row = points.Length - 1 - i;
+            double row = points.Count - 1 - i;
             positions[i] = row;
             string prices = string.Join(" / ", runs.Select(r => r.Balance.Balance.PriceOf(points[i].SrNo).ToString(System.Globalization.CultureInfo.InvariantCulture)));
             labels[i] = $"{points[i].Opens} ({prices})";
@@ -126,7 +126,7 @@ public static class ReportPlots
         }
         plot.ShowLegend(Alignment.UpperRight);
         plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericManual(positions, labels);
-        plot.Axes.SetLimitsY(-0.6, points.Length - 0.4);
+        plot.Axes.SetLimitsY(-0.6, points.Count - 0.4);
         plot.Axes.SetLimitsX(0, longest * 1.05);
         plot.XLabel("game minutes (unlock point, price)");
         return plot;
