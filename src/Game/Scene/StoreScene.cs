@@ -135,8 +135,9 @@ public static class StoreScene
                 }
             }
         }
+        // far wider than any view, so the ground runs into the fog instead of ending on screen
         var lawn = Obj(w, "Lawn", root.Transform, new Vector3(0f, -0.04f, 10f));
-        Shape(lawn, ShapeKind.Plane, new Vector3(80f, 0f, 60f), Palette.Grass);
+        Shape(lawn, ShapeKind.Plane, new Vector3(320f, 0f, 240f), Palette.Grass);
         StreetBuilder.Build(w, root.Transform);
 
         const float h = 3f;
