@@ -74,7 +74,7 @@ public static class StoreScene
         }
         GuideBuilder.Build(w, CheckoutBuilder.PlayerServeSpot, CheckoutBuilder.PilePosition,
             withExpansion ? StoreExpansion.Points.Select(p => p.SrNo).ToArray() : Array.Empty<int>());
-        BuildCamera(w, player.Transform);
+        BuildCamera(w, player.Transform, barrier, gate);
         // the desk's own delivery sound goes quiet with the other effects
         AudioSetup.Build(w, hud.MusicIcon, hud.SoundIcon, new[] { desk.deskAudio! });
         w.CreateObject("Ad Manager").AddComponent<MyAdManager>();
@@ -281,13 +281,16 @@ public static class StoreScene
         return player;
     }
 
-    /// <summary>How the camera trails the player: far enough up and back to see from a shelf to its station.</summary>
-    public const float CameraHeight = 23f;
-    public const float CameraDistance = 13f;
+    /// <summary>How the camera sees the player: far enough up and back to see the checkout and a station's board at once.</summary>
+    public const float CameraHeight = 26.5f;
+    public const float CameraDistance = 15f;
     public const float CameraPitch = 58f;
     public const float CameraFieldOfView = 40f;
 
-    private static void BuildCamera(World w, Transform target)
+    /// <summary>Reference pixels the ad banner takes at the bottom of the screen.</summary>
+    public const float BannerRoom = 80f;
+
+    private static void BuildCamera(World w, Transform target, SceneObject annexBarrier, SceneObject farmGate)
     {
         var cam = w.CreateObject("Main Camera");
         cam.Transform.Position = target.Position + new Vector3(0f, CameraHeight, -CameraDistance);
@@ -299,6 +302,16 @@ public static class StoreScene
             f.distance = CameraDistance;
             f.height = CameraHeight;
             f.smoothness = 0.15f;
+            f.bannerRoom = BannerRoom;
+            f.hudRoom = 24f;
+            // the ground worth showing: the store with its walls and the pavement to the kerb, the
+            // annex and the farm once open; the far edges leave room for the walls and boards standing there
+            f.areas =
+            [
+                new CameraArea(MinX - 1.2f, StreetBuilder.KerbZ - 1.2f, MaxX + 1.2f, MaxZ + 3.5f),
+                new CameraArea(StoreExpansion.AnnexMinX, StoreExpansion.AnnexMinZ - 1f, StoreExpansion.AnnexMaxX + 1.2f, StoreExpansion.AnnexMaxZ + 2.5f, annexBarrier),
+                new CameraArea(StoreExpansion.FarmMinX - 1.2f, MaxZ, StoreExpansion.FarmMaxX + 1.2f, StoreExpansion.FarmMaxZ + 2.5f, farmGate),
+            ];
         });
     }
 }
