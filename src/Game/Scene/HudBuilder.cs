@@ -89,8 +89,9 @@ public static class HudBuilder
 
         var reload = ReloadPanel(w, ct, out var confirmReload, out var cancelReload);
 
-        var baseRect = Rect(w, ct, "Joystick Base", new Vector2(190f, 190f), "circle", new Rgba(1f, 1f, 1f, 0.28f));
-        var knobRect = Rect(w, ct, "Joystick Knob", new Vector2(86f, 86f), "circle", new Rgba(1f, 1f, 1f, 0.85f));
+        // faint, so the player under a thumb still shows through
+        var baseRect = Rect(w, ct, "Joystick Base", new Vector2(190f, 190f), "circle", new Rgba(1f, 1f, 1f, 0.12f));
+        var knobRect = Rect(w, ct, "Joystick Knob", new Vector2(86f, 86f), "circle", new Rgba(1f, 1f, 1f, 0.38f));
         var joystick = canvas.AddComponent<Joystick>(j =>
         {
             j.center = baseRect;

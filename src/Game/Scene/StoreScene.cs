@@ -83,17 +83,23 @@ public static class StoreScene
     /// <summary>The shelves stand in one row between the stations and the entrance.</summary>
     public const float ShelfRowZ = 5.5f;
 
+    /// <summary>Customers' shirts: none in the player's blue, so the player stands out in a crowd.</summary>
     public static readonly Rgba[] CustomerColors =
     {
-        Hex(0xEB5757), Hex(0x6FCF97), Hex(0xBB6BD9), Hex(0xF2C94C), Hex(0x56CCF2), Hex(0xF2994A),
+        Hex(0xEB5757), Hex(0x6FCF97), Hex(0xBB6BD9), Hex(0xF2C94C), Hex(0xF78FB3), Hex(0x9B7653),
     };
 
+    /// <summary>What customers wear on their heads: hats, or their own hair.</summary>
     public static readonly Mesh[] CustomerHats =
     {
-        new("Cap", ShapeKind.Cylinder, new Vector3(0.56f, 0.16f, 0.56f), Hex(0x2D9CDB)),
+        new("Beret", ShapeKind.Cylinder, new Vector3(0.62f, 0.1f, 0.62f), Hex(0x2D9CDB), new Vector3(0f, -0.02f, -0.02f)),
         new("Beanie", ShapeKind.Sphere, new Vector3(0.6f, 0.36f, 0.6f), Hex(0xEB5757)),
         new("Top Hat", ShapeKind.Cylinder, new Vector3(0.42f, 0.4f, 0.42f), Hex(0x333333), new Vector3(0f, 0.1f, 0f)),
         new("Cone", ShapeKind.Cone, new Vector3(0.5f, 0.45f, 0.5f), Hex(0x9B51E0), new Vector3(0f, 0.12f, 0f)),
+        // hair sits back on the head, clear of the eyes
+        new("Bob", ShapeKind.Sphere, new Vector3(0.64f, 0.52f, 0.62f), Hex(0x5B3A29), new Vector3(0f, -0.1f, -0.08f)),
+        new("Curls", ShapeKind.Sphere, new Vector3(0.68f, 0.46f, 0.66f), Hex(0xC8642D), new Vector3(0f, -0.08f, -0.07f)),
+        new("Flat Top", ShapeKind.Box, new Vector3(0.5f, 0.2f, 0.5f), Hex(0x2B2420), new Vector3(0f, -0.05f, -0.03f)),
     };
 
     private static void BuildLedger(World w)
@@ -241,6 +247,8 @@ public static class StoreScene
         player.Transform.Position = PlayerStart;
         var model = Obj(w, "Model", player.Transform, Vector3.Zero);
         CharacterModel.Build(w, model.Transform, Palette.PlayerShirt, Palette.PlayerPants, Palette.Cap);
+        // found at a glance behind the shelves, goods in hand included
+        player.AddComponent<SilhouetteView>(v => v.Color = Palette.PlayerShirt.WithAlpha(0.55f));
         Obj(w, "FoodCollectPos", player.Transform, new Vector3(0f, 1.0f, -0.75f));
 
         var controller = player.AddComponent<CharacterController>(c =>
