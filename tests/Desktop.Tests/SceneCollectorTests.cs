@@ -76,6 +76,22 @@ public sealed class SceneCollectorTests
     }
 
     [Fact]
+    public void A_label_is_drawn_with_its_prefix_before_its_text_and_the_text_keeps_as_it_is()
+    {
+        var price = _world.CreateObject("price", new Vector3(2f, 0.3f, 1f)).AddComponent<Label3D>(l =>
+        {
+            l.Text = "250";
+            l.Prefix = "$";
+        });
+        _world.CreateObject("name", new Vector3(0f, 0f, 0f)).AddComponent<Label3D>(l => l.Text = "Milk");
+
+        Collect();
+
+        Assert.Equal(new[] { "$250", "Milk" }, _list.Labels.Select(l => l.Text).ToArray());
+        Assert.Equal("250", price.Text);
+    }
+
+    [Fact]
     public void A_particle_burst_is_drawn_around_its_object_only_while_it_plays()
     {
         var o = _world.CreateObject("burst", new Vector3(3f, 0f, -2f));

@@ -40,8 +40,13 @@ internal sealed class BubblePainter
             return;
         }
         float scale = height / ScreenInfo.ReferenceHeight;
-        // the nearest keeps its place; each further one rises above those it would cover
-        _visible.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+        // name tags keep their places, then the nearest bubble; each further one rises above those it would cover
+        _visible.Sort((a, b) =>
+        {
+            bool tagA = !list.Bubbles[a.Index].View.Tail;
+            bool tagB = !list.Bubbles[b.Index].View.Tail;
+            return tagA != tagB ? (tagA ? -1 : 1) : a.Depth.CompareTo(b.Depth);
+        });
         _boxes.Clear();
         foreach (var (_, at, index) in _visible)
         {
@@ -55,7 +60,7 @@ internal sealed class BubblePainter
         }
     }
 
-    /// <summary>The bubble's box, its tail's tip at <paramref name="at"/>.</summary>
+    /// <summary>The bubble's box: its tail's tip at <paramref name="at"/>, or centred on it without a tail.</summary>
     private Rectangle Box(BubbleView view, Vector2 at, float scale)
     {
         float h = Height * scale;
@@ -64,32 +69,35 @@ internal sealed class BubblePainter
         float textWidth = view.Text.Length > 0 ? _text.Measure(view.Text, FontSize * scale).X : 0f;
         float gap = icon > 0f && textWidth > 0f ? 4f * scale : 0f;
         float w = Math.Max(h, pad * 2f + icon + gap + textWidth);
-        float tail = 9f * scale;
-        return new Rectangle(at.X - w / 2f, at.Y - h - tail, w, h);
+        float below = view.Tail ? 9f * scale : -h / 2f;
+        return new Rectangle(at.X - w / 2f, at.Y - h - below, w, h);
     }
 
     private void DrawOne(BubbleView view, Rectangle box, Vector2 at, float scale)
     {
         float h = box.Height;
-        float pad = 8f * scale;
-        float icon = view.Icon.Length > 0 ? h - pad : 0f;
-        float fontSize = FontSize * scale;
-        float textWidth = view.Text.Length > 0 ? _text.Measure(view.Text, fontSize).X : 0f;
-        float gap = icon > 0f && textWidth > 0f ? 4f * scale : 0f;
         float tail = 9f * scale;
         var fill = Colors.ToColor(view.Fill);
         var edge = new Color(40, 44, 66, 60);
         Raylib.DrawRectangleRounded(box with { Y = box.Y + 3f * scale }, 0.5f, 10, edge);
         Raylib.DrawRectangleRounded(box, 0.5f, 10, fill);
-        // the tail still points at its owner when the bubble was lifted off it
-        bool lifted = at.Y - (box.Y + h) > tail * 1.5f;
-        var tip = lifted ? new Vector2(at.X, box.Y + h + tail) : at;
-        if (lifted)
+        if (view.Tail)
         {
-            Raylib.DrawLineEx(tip, at, 2f * scale, fill with { A = 170 });
+            // the tail still points at its owner when the bubble was lifted off it
+            bool lifted = at.Y - (box.Y + h) > tail * 1.5f;
+            var tip = lifted ? new Vector2(at.X, box.Y + h + tail) : at;
+            if (lifted)
+            {
+                Raylib.DrawLineEx(tip, at, 2f * scale, fill with { A = 170 });
+            }
+            float cx = Math.Clamp(at.X, box.X + tail, box.X + box.Width - tail);
+            Raylib.DrawTriangle(new Vector2(cx - tail, box.Y + h - 1f), tip with { X = Math.Clamp(tip.X, box.X, box.X + box.Width) }, new Vector2(cx + tail, box.Y + h - 1f), fill);
         }
-        float cx = Math.Clamp(at.X, box.X + tail, box.X + box.Width - tail);
-        Raylib.DrawTriangle(new Vector2(cx - tail, box.Y + h - 1f), tip with { X = Math.Clamp(tip.X, box.X, box.X + box.Width) }, new Vector2(cx + tail, box.Y + h - 1f), fill);
+        float pad = 8f * scale;
+        float icon = view.Icon.Length > 0 ? h - pad : 0f;
+        float fontSize = FontSize * scale;
+        float textWidth = view.Text.Length > 0 ? _text.Measure(view.Text, fontSize).X : 0f;
+        float gap = icon > 0f && textWidth > 0f ? 4f * scale : 0f;
         float x = box.X + pad;
         if (icon > 0f)
         {

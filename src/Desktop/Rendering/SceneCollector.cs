@@ -173,7 +173,8 @@ public sealed class SceneCollector
             }
             else if (c is Label3D label && label.Text.Length > 0 && !risingHidden)
             {
-                into.Labels.Add(new LabelItem(Vector3.Transform(Vector3.Zero, world), label.Height, label.Text, label.Color.WithAlpha(label.Color.A * fade)));
+                string text = label.Prefix.Length > 0 ? label.Prefix + label.Text : label.Text;
+                into.Labels.Add(new LabelItem(Vector3.Transform(Vector3.Zero, world), label.Height, text, label.Color.WithAlpha(label.Color.A * fade)));
             }
             else if (c is BubbleView bubble && bubble.Shown)
             {

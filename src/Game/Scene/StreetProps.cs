@@ -15,6 +15,8 @@ public static class StreetProps
     private static readonly Rgba Slat = Hex(0xB0703F);
     private static readonly Rgba Soil = Hex(0x6B4A33);
     private static readonly Rgba Shelter = new(0.72f, 0.88f, 0.96f, 0.5f);
+    private static readonly Rgba CarGlass = Hex(0x34495E);
+    private static readonly Rgba TailLight = Hex(0xC0392B);
     private static readonly Rgba RailPaint = Hex(0xE8E8E2);
     private static readonly Rgba WindowGlass = Hex(0x9CC7DB);
     private static readonly Rgba[] Flowers = { Hex(0xF25F5C), Hex(0xFFE066), Hex(0xC77DFF) };
@@ -29,28 +31,39 @@ public static class StreetProps
     public static void Bush(World w, Transform parent, Vector3 at, float scale) =>
         Part(w, parent, "Bush", ShapeKind.Sphere, at + new Vector3(0f, 0.4f * scale, 0f), new Vector3(1.2f, 0.8f, 1.1f) * scale, Crown);
 
+    /// <summary>A street lamp: a stout post on a base, its lantern on a short arm over the road.</summary>
     public static void Lamp(World w, Transform parent, Vector3 at)
     {
         var lamp = Obj(w, "Lamp", parent, at);
-        Part(w, lamp.Transform, "Post", ShapeKind.Cylinder, new Vector3(0f, 1.8f, 0f), new Vector3(0.14f, 3.6f, 0.14f), Iron);
-        // the arm reaches over the road, away from the walkers
-        Part(w, lamp.Transform, "Arm", ShapeKind.Box, new Vector3(0f, 3.55f, -0.35f), new Vector3(0.1f, 0.1f, 0.8f), Iron);
-        Part(w, lamp.Transform, "Light", ShapeKind.Sphere, new Vector3(0f, 3.4f, -0.7f), new Vector3(0.35f, 0.3f, 0.35f), LampLight);
+        Part(w, lamp.Transform, "Base", ShapeKind.Cylinder, new Vector3(0f, 0.2f, 0f), new Vector3(0.42f, 0.4f, 0.42f), Iron);
+        Part(w, lamp.Transform, "Post", ShapeKind.Cylinder, new Vector3(0f, 1.5f, 0f), new Vector3(0.2f, 2.9f, 0.2f), Iron);
+        Part(w, lamp.Transform, "Arm", ShapeKind.Box, new Vector3(0f, 2.9f, -0.3f), new Vector3(0.12f, 0.12f, 0.7f), Iron);
+        Part(w, lamp.Transform, "Lantern", ShapeKind.Box, new Vector3(0f, 2.85f, -0.7f), new Vector3(0.5f, 0.22f, 0.42f), Iron);
+        Part(w, lamp.Transform, "Light", ShapeKind.Box, new Vector3(0f, 2.72f, -0.7f), new Vector3(0.4f, 0.06f, 0.32f), LampLight);
     }
 
-    /// <summary>A car along the road, its bonnet towards +x.</summary>
+    /// <summary>A car along the road, its bonnet towards +x: a body, a glass cabin under its roof, wheels and lights.</summary>
     public static void Car(World w, Transform parent, Vector3 at, Rgba paint)
     {
         var car = Obj(w, "Parked Car", parent, at);
-        Part(w, car.Transform, "Body", ShapeKind.Box, new Vector3(0f, 0.55f, 0f), new Vector3(3.6f, 0.7f, 1.7f), paint);
-        Part(w, car.Transform, "Cabin", ShapeKind.Box, new Vector3(-0.2f, 1.15f, 0f), new Vector3(2f, 0.6f, 1.5f), Hex(0xCFE8F3));
-        Part(w, car.Transform, "Roof", ShapeKind.Box, new Vector3(-0.2f, 1.47f, 0f), new Vector3(1.8f, 0.06f, 1.4f), paint);
-        foreach (var (x, z) in new[] { (-1.15f, -0.85f), (1.15f, -0.85f), (-1.15f, 0.85f), (1.15f, 0.85f) })
+        var t = car.Transform;
+        Part(w, t, "Body", ShapeKind.Box, new Vector3(0f, 0.5f, 0f), new Vector3(3.8f, 0.6f, 1.7f), paint);
+        Part(w, t, "Bonnet", ShapeKind.Box, new Vector3(1.25f, 0.83f, 0f), new Vector3(1.1f, 0.08f, 1.6f), paint);
+        // the cabin's glass shows round the roof from above, so the car does not read as a slab
+        Part(w, t, "Cabin", ShapeKind.Box, new Vector3(-0.25f, 1.1f, 0f), new Vector3(2.0f, 0.62f, 1.5f), CarGlass);
+        Part(w, t, "Roof", ShapeKind.Box, new Vector3(-0.3f, 1.43f, 0f), new Vector3(1.5f, 0.08f, 1.3f), paint);
+        Part(w, t, "Bumper", ShapeKind.Box, new Vector3(1.92f, 0.4f, 0f), new Vector3(0.1f, 0.22f, 1.66f), Palette.Ink);
+        Part(w, t, "Bumper", ShapeKind.Box, new Vector3(-1.92f, 0.4f, 0f), new Vector3(0.1f, 0.22f, 1.66f), Palette.Ink);
+        foreach (var (x, z) in new[] { (-1.2f, -0.82f), (1.2f, -0.82f), (-1.2f, 0.82f), (1.2f, 0.82f) })
         {
-            Part(w, car.Transform, "Wheel", ShapeKind.Cylinder, new Vector3(x, 0.3f, z), new Vector3(0.6f, 0.2f, 0.6f), Palette.Ink)
+            Part(w, t, "Wheel", ShapeKind.Cylinder, new Vector3(x, 0.32f, z), new Vector3(0.64f, 0.24f, 0.64f), Palette.Ink)
                 .Transform.LocalRotation = Rotation.Euler(90f, 0f, 0f);
         }
-        Part(w, car.Transform, "Lamps", ShapeKind.Box, new Vector3(1.81f, 0.62f, 0f), new Vector3(0.04f, 0.16f, 1.3f), LampLight);
+        foreach (var z in new[] { -0.6f, 0.6f })
+        {
+            Part(w, t, "Headlight", ShapeKind.Box, new Vector3(1.9f, 0.62f, z), new Vector3(0.06f, 0.14f, 0.34f), LampLight);
+            Part(w, t, "Tail Light", ShapeKind.Box, new Vector3(-1.9f, 0.62f, z), new Vector3(0.06f, 0.14f, 0.3f), TailLight);
+        }
     }
 
     /// <summary>
