@@ -52,18 +52,14 @@ public static class StreetProps
         // the cabin's glass shows round the roof from above, so the car does not read as a slab
         Part(w, t, "Cabin", ShapeKind.Box, new Vector3(-0.25f, 1.1f, 0f), new Vector3(2.0f, 0.62f, 1.5f), CarGlass);
         Part(w, t, "Roof", ShapeKind.Box, new Vector3(-0.3f, 1.43f, 0f), new Vector3(1.5f, 0.08f, 1.3f), paint);
-        Part(w, t, "Bumper", ShapeKind.Box, new Vector3(1.92f, 0.4f, 0f), new Vector3(0.1f, 0.22f, 1.66f), Palette.Ink);
-        Part(w, t, "Bumper", ShapeKind.Box, new Vector3(-1.92f, 0.4f, 0f), new Vector3(0.1f, 0.22f, 1.66f), Palette.Ink);
         foreach (var (x, z) in new[] { (-1.2f, -0.82f), (1.2f, -0.82f), (-1.2f, 0.82f), (1.2f, 0.82f) })
         {
             Part(w, t, "Wheel", ShapeKind.Cylinder, new Vector3(x, 0.32f, z), new Vector3(0.64f, 0.24f, 0.64f), Palette.Ink)
                 .Transform.LocalRotation = Rotation.Euler(90f, 0f, 0f);
         }
-        foreach (var z in new[] { -0.6f, 0.6f })
-        {
-            Part(w, t, "Headlight", ShapeKind.Box, new Vector3(1.9f, 0.62f, z), new Vector3(0.06f, 0.14f, 0.34f), LampLight);
-            Part(w, t, "Tail Light", ShapeKind.Box, new Vector3(-1.9f, 0.62f, z), new Vector3(0.06f, 0.14f, 0.3f), TailLight);
-        }
+        // a strip of lights at each end
+        Part(w, t, "Headlights", ShapeKind.Box, new Vector3(1.91f, 0.62f, 0f), new Vector3(0.04f, 0.14f, 1.4f), LampLight);
+        Part(w, t, "Tail Lights", ShapeKind.Box, new Vector3(-1.91f, 0.62f, 0f), new Vector3(0.04f, 0.14f, 1.4f), TailLight);
     }
 
     /// <summary>
