@@ -26,7 +26,7 @@ public class CameraFollow : Component
     public float hudRoom;
 
     /// <summary>How far from the middle of the free screen the target may go, as a share of the way to its edge.</summary>
-    public float keepWithin = 0.6f;
+    public float keepWithin = 0.7f;
 
     private bool _placed;
 
