@@ -15,7 +15,7 @@ public sealed class FramingTests
 
     private const float Edge = 8f;
 
-    /// <summary>What a frame of <paramref name="world"/> at this window size shows, projected as the renderer projects it.</summary>
+    /// <summary>What a frame of a world at one window size shows, projected as the renderer projects it.</summary>
     private sealed class Frame
     {
         private readonly World _world;
