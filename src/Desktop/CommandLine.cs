@@ -27,6 +27,7 @@ public sealed class CommandLine
         new("--samples", true, (c, v) => c.Samples = Path.GetFullPath(PathValue("--samples", v))),
         new("--runs", true, (c, v) => c.Runs = RunsValue(v)),
         new("--out", true, (c, v) => c.Out = Path.GetFullPath(PathValue("--out", v))),
+        new("--version", false, (c, _) => c.Version = true),
         new("--help", false, (c, _) => c.Help = true),
     ];
 
@@ -61,6 +62,8 @@ public sealed class CommandLine
     public bool Summary { get; private set; }
 
     public bool Help { get; private set; }
+
+    public bool Version { get; private set; }
 
     /// <summary>The balance files given, in order; none means the one beside the program.</summary>
     public List<string> Balances { get; } = new();

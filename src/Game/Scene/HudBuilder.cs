@@ -75,6 +75,7 @@ public static class HudBuilder
         logCaption.Color = IconColor;
         logCaption.Outline = false;
         logButton.SceneObject.AddComponent<UiButton>().AddListener(() => Devlogger.instance?.ToggleLogger());
+        Text(w, settings.Transform, "Version Text", "Version " + Zindleby.Game.BuildVersion.Text, 18f, new Vector2(420f, 26f), TextAlign.Center, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: new(0f, -204f));
 
         // capacity panel: one more item on the stack, at a price
         var capacity = Panel(w, ct, "Capacity Panel", "Carry More", out var closeCapacity);
