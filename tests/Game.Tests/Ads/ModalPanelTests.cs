@@ -1,33 +1,13 @@
 using System.Numerics;
 using Velmora.Quorline;
 using Zindleby.Engine;
-using Zindleby.Game.Services;
 using Zindleby.Game.Tests.Support;
-using Zindleby.Platform.Ads;
 
 namespace Zindleby.Game.Tests.Ads;
 
 /// <summary>The bonus panel over the shipped store: while it is up, presses reach only its own choices.</summary>
 public class ModalPanelTests
 {
-    private static TestGame StoreWithBonus(PersistentStore store)
-    {
-        var settings = new ServiceSettings().WithoutService() with
-        {
-            Ads = new AdSettings { Network = new AdNetworkOptions { LoadLatencySeconds = 0.2 } },
-        };
-        var g = new TestGame(3, store);
-        g.World.LoadScene(w =>
-        {
-            StoreScene.Build(w);
-            ServiceLayer.AddTo(w, settings, null);
-        });
-        g.Frame();
-        API_Manager.GameData = GlobalGameData.Parse("""{"game":[{"id":52,"name":"Zindleby","ad_timer":30}]}""");
-        Ko_AdPlay.instance!.LoadAdmobManager();
-        return g;
-    }
-
     private static UiRect Named(World w, string name, Transform? under = null) =>
         w.FindObjectsOfType<UiRect>().First(r => r.SceneObject.Name == name && r.SceneObject.ActiveInHierarchy
             && (under is null || r.Transform.IsChildOf(under)));
@@ -51,7 +31,7 @@ public class ModalPanelTests
     {
         var store = PersistentStore.InMemory();
         store.SetInt("MoneyAmount", 200);
-        var g = StoreWithBonus(store);
+        var g = StoreWithAds.Start(store, 30);
         var w = g.World;
         var ledger = w.FindObjectOfType<GameManager>()!;
         var stack = w.FindObjectOfType<PlayerManager>()!;
