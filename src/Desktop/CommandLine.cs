@@ -28,6 +28,7 @@ public sealed class CommandLine
         new("--runs", true, (c, v) => c.Runs = RunsValue(v)),
         new("--jobs", true, (c, v) => c.Jobs = JobsValue(v)),
         new("--out", true, (c, v) => c.Out = Path.GetFullPath(PathValue("--out", v))),
+        new("--version", false, (c, _) => c.Version = true),
         new("--help", false, (c, _) => c.Help = true),
     ];
 
@@ -62,6 +63,8 @@ public sealed class CommandLine
     public bool Summary { get; private set; }
 
     public bool Help { get; private set; }
+
+    public bool Version { get; private set; }
 
     /// <summary>The balance files given, in order; none means the one beside the program.</summary>
     public List<string> Balances { get; } = new();

@@ -26,6 +26,11 @@ public static class Program
             Console.Out.Write(Usage.Text());
             return 0;
         }
+        if (cl.Version)
+        {
+            Console.Out.WriteLine($"zindleby {BuildVersion.Text}");
+            return 0;
+        }
 
         try
         {
@@ -149,7 +154,7 @@ public static class Program
             DevelopmentMode.TurnOn(world);
         }
         console.Clock = foldedFile.Clock = () => world.Time.UnscaledNow;
-        log.Info("Zindleby starting: data in {0}, seed {1}", dir, seed);
+        log.Info("Zindleby starting: version {0}, data in {1}, seed {2}", BuildVersion.Text, dir, seed);
         if (!cl.Headless)
         {
             // the sound device must be there before the scene starts its music

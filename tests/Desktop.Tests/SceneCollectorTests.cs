@@ -52,6 +52,46 @@ public sealed class SceneCollectorTests
     }
 
     [Fact]
+    public void A_silhouette_covers_the_opaque_shapes_of_its_character_and_no_others()
+    {
+        var player = _world.CreateObject("player", new Vector3(1f, 0f, 2f));
+        player.AddComponent<SilhouetteView>(v => v.Color = new Rgba(0.2f, 0.4f, 1f, 0.5f));
+        Shape("body", ShapeKind.Box, new Vector3(0f, 1f, 0f), player.Transform, v => v.Color = new Rgba(1f, 0f, 0f));
+        Shape("glass", ShapeKind.Box, new Vector3(0f, 2f, 0f), player.Transform, v => v.Color = new Rgba(1f, 1f, 1f, 0.3f));
+        Shape("shelf", ShapeKind.Box, new Vector3(0f, 1f, -2f), null, v => v.Color = new Rgba(0f, 1f, 0f));
+
+        Collect();
+
+        var box = (int)MeshKind.Box;
+        var ghost = Assert.Single(_list.Silhouette[box].Span.ToArray());
+        var again = Assert.Single(_list.Front[box].Span.ToArray());
+        var body = Handedness.ToRender(new Vector3(1f, 1f, 2f));
+        Assert.True(Vector3.Distance(Centre(ghost), body) < 1e-4f);
+        Assert.Equal(new Vector4(0.2f, 0.4f, 1f, 0.5f), ghost.Color);
+        Assert.Equal(Centre(ghost), Centre(again));
+        Assert.Equal(new Vector4(1f, 0f, 0f, 1f), again.Color);
+        // the shelf and the see-through part are drawn once, as before
+        Assert.Equal(2, _list.Opaque[box].Count);
+        Assert.Single(_list.Translucent[box].Span.ToArray());
+    }
+
+    [Fact]
+    public void A_label_is_drawn_with_its_prefix_before_its_text_and_the_text_keeps_as_it_is()
+    {
+        var price = _world.CreateObject("price", new Vector3(2f, 0.3f, 1f)).AddComponent<Label3D>(l =>
+        {
+            l.Text = "250";
+            l.Prefix = "$";
+        });
+        _world.CreateObject("name", new Vector3(0f, 0f, 0f)).AddComponent<Label3D>(l => l.Text = "Milk");
+
+        Collect();
+
+        Assert.Equal(new[] { "$250", "Milk" }, _list.Labels.Select(l => l.Text).ToArray());
+        Assert.Equal("250", price.Text);
+    }
+
+    [Fact]
     public void A_particle_burst_is_drawn_around_its_object_only_while_it_plays()
     {
         var o = _world.CreateObject("burst", new Vector3(3f, 0f, -2f));

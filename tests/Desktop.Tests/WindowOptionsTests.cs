@@ -33,6 +33,32 @@ public sealed class WindowOptionsTests
         Assert.Equal(message, e.Message);
     }
 
+    [Theory]
+    [InlineData("1920", "1080", 1920, 1080, null)]
+    [InlineData(null, "900", 1280, 900, null)]
+    [InlineData("319", null, 0, 0, "Window:Width is a whole number of pixels from 320 to 7680, not '319'")]
+    [InlineData(null, "tall", 0, 0, "Window:Height is a whole number of pixels from 320 to 7680, not 'tall'")]
+    public void The_size_opens_the_window_at_it_or_is_refused(string? width, string? height, int expectedWidth, int expectedHeight, string? message)
+    {
+        var values = new Dictionary<string, string?>();
+        if (width is not null)
+        {
+            values["Window:Width"] = width;
+        }
+        if (height is not null)
+        {
+            values["Window:Height"] = height;
+        }
+        var settings = new ConfigurationBuilder().AddInMemoryCollection(values).Build();
+        if (message is not null)
+        {
+            Assert.Equal(message, Assert.Throws<FormatException>(() => WindowOptions.FromConfiguration(settings)).Message);
+            return;
+        }
+        var options = WindowOptions.FromConfiguration(settings);
+        Assert.Equal((expectedWidth, expectedHeight), (options.Width, options.Height));
+    }
+
     private static IConfiguration Settings(string? cap, string? aa, string? effects)
     {
         var values = new Dictionary<string, string?>();

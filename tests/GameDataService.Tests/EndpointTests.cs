@@ -72,7 +72,7 @@ public sealed class EndpointTests : IDisposable
     public async Task An_edited_document_is_served_at_the_next_fetch()
     {
         string file = Path.Combine(_s.DocumentDirectory, "52.json");
-        Assert.Contains("\"ad_timer\": 30", await _s.Client.GetStringAsync("/video_games/production/52"));
+        Assert.Contains("\"ad_timer\": 150", await _s.Client.GetStringAsync("/video_games/production/52"));
         foreach (int timer in new[] { 12, 13, 14 })
         {
             File.WriteAllText(file, $$"""{"game":[{"id":52,"ad_timer":{{timer}}}]}""");

@@ -4,7 +4,8 @@ using Raylib_cs;
 namespace Zindleby.Desktop.Rendering;
 
 /// <summary>
-/// The small pictures in bubbles: each kind of goods in its own colour, and the checkout. Each
+/// The small pictures in bubbles: each kind of goods in its own colour, the checkout, and what an
+/// unlock point opens (a helper, the annex, the farm). Each
 /// draws into a square of half-size r around c, v pointing down as on screen.
 /// </summary>
 internal static class BubbleIcons
@@ -17,10 +18,20 @@ internal static class BubbleIcons
 
     public static bool Draw(string name, Vector2 c, float r, Color color)
     {
-        if (name == Checkout)
+        switch (name)
         {
-            Register(c, r);
-            return true;
+            case Checkout:
+                Register(c, r);
+                return true;
+            case BuyPointBuilder.HelperIcon:
+                Helper(c, r, color);
+                return true;
+            case BuyPointBuilder.AnnexIcon:
+                Shopfront(c, r, color);
+                return true;
+            case BuyPointBuilder.FarmIcon:
+                Barn(c, r, color);
+                return true;
         }
         if (!name.StartsWith(GoodsPrefix, StringComparison.Ordinal))
         {
@@ -43,6 +54,9 @@ internal static class BubbleIcons
                 break;
             case "Cheese":
                 Wedge(c, r, color);
+                break;
+            case "Egg":
+                Raylib.DrawEllipse((int)c.X, (int)(c.Y + 0.08f * r), r * 0.62f, r * 0.82f, color);
                 break;
             default:
                 Raylib.DrawCircleV(c, r * 0.75f, color);
@@ -93,6 +107,32 @@ internal static class BubbleIcons
         Raylib.DrawTriangle(P(c, r, -0.9f, 0.6f), P(c, r, 0.9f, 0.6f), P(c, r, 0.9f, -0.6f), color);
         Raylib.DrawCircleV(P(c, r, 0.45f, 0.25f), r * 0.13f, Paper);
         Raylib.DrawCircleV(P(c, r, 0.1f, 0.42f), r * 0.09f, Paper);
+    }
+
+    private static void Helper(Vector2 c, float r, Color color)
+    {
+        Raylib.DrawCircleV(P(c, r, 0f, -0.45f), r * 0.36f, color);
+        Raylib.DrawRectangleRounded(Box(c, r, -0.62f, 0f, 0.62f, 0.9f), 0.5f, 8, color);
+        // a cap's brim over the face
+        Raylib.DrawRectangleRec(Box(c, r, -0.4f, -0.85f, 0.55f, -0.68f), color);
+    }
+
+    private static void Shopfront(Vector2 c, float r, Color color)
+    {
+        Raylib.DrawRectangleRec(Box(c, r, -0.85f, -0.25f, 0.85f, 0.85f), color);
+        Raylib.DrawTriangle(P(c, r, -0.95f, -0.25f), P(c, r, 0.95f, -0.25f), P(c, r, 0f, -0.9f), color);
+        Raylib.DrawRectangleRec(Box(c, r, -0.25f, 0.25f, 0.25f, 0.85f), Ink);
+        Raylib.DrawRectangleRec(Box(c, r, -0.7f, 0.05f, -0.4f, 0.4f), Paper);
+        Raylib.DrawRectangleRec(Box(c, r, 0.4f, 0.05f, 0.7f, 0.4f), Paper);
+    }
+
+    private static void Barn(Vector2 c, float r, Color color)
+    {
+        Raylib.DrawRectangleRec(Box(c, r, -0.75f, -0.2f, 0.75f, 0.85f), color);
+        Raylib.DrawTriangle(P(c, r, -0.95f, -0.2f), P(c, r, 0.95f, -0.2f), P(c, r, 0f, -0.9f), color);
+        Raylib.DrawRectangleLinesEx(Box(c, r, -0.35f, 0.2f, 0.35f, 0.85f), Math.Max(1f, r * 0.12f), Paper);
+        Raylib.DrawLineEx(P(c, r, -0.35f, 0.2f), P(c, r, 0.35f, 0.85f), Math.Max(1f, r * 0.1f), Paper);
+        Raylib.DrawLineEx(P(c, r, 0.35f, 0.2f), P(c, r, -0.35f, 0.85f), Math.Max(1f, r * 0.1f), Paper);
     }
 
     private static void Register(Vector2 c, float r)

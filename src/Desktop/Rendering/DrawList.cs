@@ -9,6 +9,12 @@ public sealed class DrawList
 
     public InstanceList[] Translucent { get; } = NewLists();
 
+    /// <summary>The opaque shapes of a character drawn through what stands in front of it, in its see-through colour.</summary>
+    public InstanceList[] Silhouette { get; } = NewLists();
+
+    /// <summary>Those same shapes in their own colours, drawn again over the silhouette wherever they are in sight.</summary>
+    public InstanceList[] Front { get; } = NewLists();
+
     /// <summary>Blob shadows: flat unit quads on the floor, faded towards their rim by the shader.</summary>
     public InstanceList Shadows { get; } = new();
 
@@ -35,6 +41,8 @@ public sealed class DrawList
         {
             Opaque[i].Clear();
             Translucent[i].Clear();
+            Silhouette[i].Clear();
+            Front[i].Clear();
         }
         Shadows.Clear();
         Labels.Clear();

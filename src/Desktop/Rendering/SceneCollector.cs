@@ -31,6 +31,8 @@ public sealed class SceneCollector
     private const float MidDetailPixels = 10f;
     private const float LowDetailPixels = 4.4f;
 
+    // the see-through colour of the character being visited, none while W is 0
+    private Vector4 _seeThrough;
     private Frustum _frustum;
     private bool _cull;
     private Vector4 _depthRow;
@@ -44,6 +46,7 @@ public sealed class SceneCollector
     public void Collect(World world, float realDeltaTime, DrawList into, Matrix4x4? viewProjection = null, int viewHeight = 0)
     {
         into.Clear();
+        _seeThrough = Vector4.Zero;
         _cull = viewProjection.HasValue;
         _pixelsPerUnit = 0f;
         if (viewProjection is { } vp)
@@ -144,6 +147,14 @@ public sealed class SceneCollector
             }
         }
         world = pop * walk * world;
+        var seeThroughAbove = _seeThrough;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is SilhouetteView sv && sv.Enabled && !sv.IsDestroyed)
+            {
+                _seeThrough = new Vector4(sv.Color.R, sv.Color.G, sv.Color.B, sv.Color.A);
+            }
+        }
 
         for (int i = 0; i < components.Count; i++)
         {
@@ -162,7 +173,8 @@ public sealed class SceneCollector
             }
             else if (c is Label3D label && label.Text.Length > 0 && !risingHidden)
             {
-                into.Labels.Add(new LabelItem(Vector3.Transform(Vector3.Zero, world), label.Height, label.Text, label.Color.WithAlpha(label.Color.A * fade)));
+                string text = label.Prefix.Length > 0 ? label.Prefix + label.Text : label.Text;
+                into.Labels.Add(new LabelItem(Vector3.Transform(Vector3.Zero, world), label.Height, text, label.Color.WithAlpha(label.Color.A * fade)));
             }
             else if (c is BubbleView bubble && bubble.Shown)
             {
@@ -178,6 +190,7 @@ public sealed class SceneCollector
         {
             Visit(children[i].SceneObject, world, anim, stride, now, dt, into);
         }
+        _seeThrough = seeThroughAbove;
     }
 
     private static bool IsEffect(Component c) => c is WalkCycleView or LimbSwingView or RiseFadeView or PopView or PeckView or TrailView;
@@ -430,8 +443,15 @@ public sealed class SceneCollector
         {
             return;
         }
-        var lists = color.W < 0.999f ? into.Translucent : into.Opaque;
-        lists[(int)Detail(kind, model)].Add(new ShapeInstance(model, color));
+        bool opaque = color.W >= 0.999f;
+        var lists = opaque ? into.Opaque : into.Translucent;
+        int mesh = (int)Detail(kind, model);
+        lists[mesh].Add(new ShapeInstance(model, color));
+        if (opaque && _seeThrough.W > 0f)
+        {
+            into.Silhouette[mesh].Add(new ShapeInstance(model, _seeThrough));
+            into.Front[mesh].Add(new ShapeInstance(model, color));
+        }
     }
 
     /// <summary>The mesh to draw a sphere or cylinder with, by the radius of its outline on screen.</summary>

@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Zindleby.Desktop.Rendering;
 
 /// <summary>
-/// The 3D pass: opaque shapes, then blob shadows and translucent shapes over them with depth
-/// writes off. It runs between raylib's 2D drawing, so raylib's own batch is flushed first.
+/// The 3D pass: opaque shapes, then blob shadows, see-through silhouettes and translucent shapes
+/// over them with depth writes off. It runs between raylib's 2D drawing, so raylib's own batch is flushed first.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -41,6 +41,18 @@ internal sealed class SceneRenderer : IDisposable
         _shader.UseShadows(true);
         DrawBatch((int)MeshKind.Plane, list.Shadows);
         _shader.UseShadows(false);
+        // a character behind something: its silhouette over everything, then the character itself
+        // again wherever it is in sight (an equal depth passes), so only the hidden parts stay tinted
+        Rlgl.DisableDepthTest();
+        for (int i = 0; i < _batches.Length; i++)
+        {
+            DrawBatch(i, list.Silhouette[i]);
+        }
+        Rlgl.EnableDepthTest();
+        for (int i = 0; i < _batches.Length; i++)
+        {
+            DrawBatch(i, list.Front[i]);
+        }
         for (int i = 0; i < _batches.Length; i++)
         {
             DrawBatch(i, list.Translucent[i]);

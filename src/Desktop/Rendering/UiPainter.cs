@@ -77,6 +77,11 @@ internal sealed class UiPainter
                 sink += 3f * world.Screen.UiScale;
             }
         }
+        if (o.GetComponent<UiModal>() is { Enabled: true } modal && modal.Dim.A > 0f)
+        {
+            // what lies behind a modal panel is out of reach: dimmed
+            Raylib.DrawRectangle(0, 0, world.Screen.Width, world.Screen.Height, Colors.ToColor(modal.Dim));
+        }
         if (rect is not null && rect.Enabled)
         {
             var box = ToWindow(rect, world.Screen.Height);

@@ -131,10 +131,16 @@ public sealed class Session
         }
     }
 
-    /// <summary>This program: its own executable, or the runtime with its assembly when started as <c>dotnet zindleby.dll</c>.</summary>
+    /// <summary>
+    /// This program: its own executable (the single-file build is one), or the runtime with the
+    /// assembly beside it when started as <c>dotnet zindleby.dll</c>.
+    /// </summary>
     private static (string File, string[] Prefix) Self()
     {
         string exe = Environment.ProcessPath ?? throw new InvalidOperationException("the program cannot find its own executable");
-        return Path.GetFileNameWithoutExtension(exe) == "dotnet" ? (exe, [typeof(Program).Assembly.Location]) : (exe, []);
+        // a single-file program has no assembly path of its own, so it is named from the folder
+        return Path.GetFileNameWithoutExtension(exe) == "dotnet"
+            ? (exe, [Path.Combine(AppContext.BaseDirectory, typeof(Program).Assembly.GetName().Name + ".dll")])
+            : (exe, []);
     }
 }

@@ -4,8 +4,8 @@ using Microsoft.Extensions.Configuration;
 namespace Zindleby.Desktop.Window;
 
 /// <summary>
-/// How the window opens and when a run of it ends. The frame cap, anti-aliasing and effects are settings
-/// (the "Window" section); the rest comes from the command line of the run.
+/// How the window opens and when a run of it ends. The size, frame cap, anti-aliasing and effects are
+/// settings (the "Window" section); the rest comes from the command line of the run.
 /// </summary>
 public sealed record WindowOptions
 {
@@ -57,6 +57,14 @@ public sealed record WindowOptions
             }
             options = options with { FrameCap = cap };
         }
+        if (Size(section, "Width") is { } width)
+        {
+            options = options with { Width = width };
+        }
+        if (Size(section, "Height") is { } height)
+        {
+            options = options with { Height = height };
+        }
         if (Flag(section, "Antialiasing") is { } aa)
         {
             options = options with { Antialiasing = aa };
@@ -66,6 +74,20 @@ public sealed record WindowOptions
             options = options with { Effects = effects };
         }
         return options;
+    }
+
+    /// <summary>The window's first size in pixels, 320 to 7680 a side.</summary>
+    private static int? Size(IConfigurationSection section, string key)
+    {
+        if (section[key] is not { } text)
+        {
+            return null;
+        }
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int pixels) || pixels < 320 || pixels > 7680)
+        {
+            throw new FormatException($"Window:{key} is a whole number of pixels from 320 to 7680, not '{text}'");
+        }
+        return pixels;
     }
 
     private static bool? Flag(IConfigurationSection section, string key)

@@ -6,7 +6,8 @@ namespace Zindleby.Engine;
 /// Turns the primary pointer into button clicks: a button is clicked when the pointer goes up over
 /// the same button it went down on. A slider under the pointer as it goes down is dragged instead,
 /// until the pointer goes up. The topmost control is that of the canvas with the highest sort
-/// order, and within a canvas the one created last.
+/// order, and within a canvas the one created last. While a modal panel is up, only its own
+/// controls and those of canvases above it are in reach: a press anywhere else reaches nothing.
 /// </summary>
 public sealed class UiPointer
 {
@@ -63,9 +64,10 @@ public sealed class UiPointer
     {
         UiButton? top = null;
         int topOrder = int.MinValue;
+        var modal = TopModal();
         foreach (var b in _world.FindObjectsOfType<UiButton>())
         {
-            if (b.IsActiveAndEnabled && b.GetComponent<UiRect>() is { } r && r.Contains(screenPoint))
+            if (b.IsActiveAndEnabled && InReach(b, modal) && b.GetComponent<UiRect>() is { } r && r.Contains(screenPoint))
             {
                 int order = Order(b);
                 if (order >= topOrder)
@@ -81,10 +83,11 @@ public sealed class UiPointer
     private UiSlider? SliderAt(Vector2 screenPoint)
     {
         UiSlider? top = null;
+        var modal = TopModal();
         int topOrder = int.MinValue;
         foreach (var s in _world.FindObjectsOfType<UiSlider>())
         {
-            if (s.IsActiveAndEnabled && s.Interactable && s.GetComponent<UiRect>() is { } r && r.Contains(screenPoint))
+            if (s.IsActiveAndEnabled && s.Interactable && InReach(s, modal) && s.GetComponent<UiRect>() is { } r && r.Contains(screenPoint))
             {
                 int order = Order(s);
                 if (order >= topOrder)
@@ -98,4 +101,24 @@ public sealed class UiPointer
     }
 
     private static int Order(Component c) => Canvas.Of(c.SceneObject)?.SortOrder ?? 0;
+
+    /// <summary>The modal panel up on the highest canvas (the one made last among equals), if any.</summary>
+    private UiModal? TopModal()
+    {
+        UiModal? top = null;
+        int topOrder = int.MinValue;
+        foreach (var m in _world.FindObjectsOfType<UiModal>())
+        {
+            if (m.IsActiveAndEnabled && Order(m) >= topOrder)
+            {
+                top = m;
+                topOrder = Order(m);
+            }
+        }
+        return top;
+    }
+
+    /// <summary>Whether a control may take a press while <paramref name="modal"/> is up: it is the panel's own, or drawn on a canvas above it.</summary>
+    private static bool InReach(Component control, UiModal? modal) =>
+        modal is null || control.Transform.IsChildOf(modal.Transform) || Order(control) > Order(modal);
 }

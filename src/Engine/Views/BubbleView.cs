@@ -17,4 +17,10 @@ public sealed class BubbleView : Component
     public Rgba TextColor { get; set; } = new(0.17f, 0.18f, 0.26f);
 
     public Rgba Fill { get; set; } = Rgba.White;
+
+    /// <summary>
+    /// A bubble hangs over its point by a tail; without one it is a name tag centred on its point,
+    /// which keeps its place while bubbles with tails rise out of its way.
+    /// </summary>
+    public bool Tail { get; set; } = true;
 }

@@ -36,9 +36,8 @@ public static class AdLayerBuilder
             r.Size = new Vector2(580f, 380f);
         });
         var p = panel.Transform;
-        // the store stands still while the panel is up: dim it, so the choice is all that is lit
-        HudBuilder.Rect(w, p, "Backdrop", new Vector2(6000f, 6000f), "", BackdropColor, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: Vector2.Zero)
-            .GetComponent<UiImage>()!.Roundness = 0f;
+        // the store stands still while the panel is up: dimmed, and out of reach of every press
+        panel.SceneObject.AddComponent<UiModal>(m => m.Dim = BackdropColor);
         HudBuilder.Rect(w, p, "Card", panel.Size, "", CardColor, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: Vector2.Zero)
             .GetComponent<UiImage>()!.Roundness = 0.12f;
         HudBuilder.Text(w, p, "Title", "Bonus time!", 46f, new Vector2(480f, 58f), TextAlign.Center, anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), pos: new(0f, -20f)).Color = TitleColor;

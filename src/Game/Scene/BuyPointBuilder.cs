@@ -4,8 +4,9 @@ using Zindleby.Engine;
 using static SceneKit;
 
 /// <summary>
-/// An unlock point: a square pad on the floor with its price above it, a trigger volume the player
-/// walks into, and a burst for the moment of the unlock. The object it opens starts hidden.
+/// An unlock point: a square pad on the floor with its price above it and a bar filling it as it is
+/// paid, a trigger volume the player walks into, and a burst for the moment of the unlock. The object
+/// it opens starts hidden.
 /// </summary>
 public static class BuyPointBuilder
 {
@@ -24,6 +25,42 @@ public static class BuyPointBuilder
     public static readonly Rgba Fill = Hex(0x27AE60);
 
     public static readonly Rgba Burst = Hex(0xF2C94C);
+
+    public static readonly Rgba Paid = Hex(0x7CE08A);
+
+    /// <summary>The name tag's pictures of what a point opens, besides the goods' own.</summary>
+    public const string HelperIcon = "pad-helper";
+    public const string AnnexIcon = "pad-annex";
+    public const string FarmIcon = "pad-farm";
+
+    /// <summary>
+    /// The name of what the point opens, on a tag at a fixed size on screen just in front of the pad,
+    /// with a picture of it: a kind of goods, a helper, the annex or the farm.
+    /// </summary>
+    public static void Tag(World w, Transform pad, string opens)
+    {
+        var (icon, iconColor) = opens switch
+        {
+            _ when opens.StartsWith("Helper", StringComparison.Ordinal) => (HelperIcon, HelperTemplates.Uniform),
+            "Annex" or "Next store" => (AnnexIcon, Palette.WallTrim),
+            "Farm" => (FarmIcon, Hex(0xD64545)),
+            "Eggs" => (WantBubble.GoodsIconPrefix + "Egg", GoodsTemplates.ColorOf("Egg")),
+            _ => (WantBubble.GoodsIconPrefix + opens, GoodsTemplates.ColorOf(opens)),
+        };
+        var tag = Obj(w, "Name Tag", pad, new Vector3(0f, 0.05f, -PadSize / 2f - 0.35f));
+        tag.AddComponent<BubbleView>(b =>
+        {
+            b.Shown = true;
+            b.Tail = false;
+            b.Icon = icon;
+            b.IconColor = iconColor;
+            b.Text = opens;
+            b.TextColor = Palette.White;
+            b.Fill = TagFill;
+        });
+    }
+
+    private static readonly Rgba TagFill = new(0.17f, 0.18f, 0.26f, 0.92f);
 
     public static BuyPoint Build(World w, int srNo, int price, Vector3 position, SceneObject objectToUnlock)
     {
@@ -44,7 +81,13 @@ public static class BuyPointBuilder
             var fill = Obj(w, "Fill", pad.Transform, new Vector3(0f, 0.035f, 0f));
             Shape(fill, ShapeKind.Plane, new Vector3(inner, 0f, inner), Fill);
 
-            Label(w, pad.Transform, price.ToString(CultureInfo.InvariantCulture), new Vector3(0f, 0.3f, 0f), 0.6f, Palette.White);
+            // what is paid so far fills the pad from its near edge
+            var paid = Obj(w, "Paid", pad.Transform, new Vector3(0f, 0.045f, 0f));
+            var paidView = Shape(paid, ShapeKind.Plane, new Vector3(inner, 0f, inner), Paid);
+            paidView.Enabled = false;
+
+            // the price stays a plain number, as the point writes it; the "$" is drawn before it
+            Label(w, pad.Transform, price.ToString(CultureInfo.InvariantCulture), new Vector3(0f, 0.3f, 0f), 0.7f, Palette.White).Prefix = "$";
 
             var burst = Obj(w, "Unlock Burst", pad.Transform, new Vector3(0f, 0.5f, 0f));
             burst.AddComponent<ParticleEffect>(p =>
@@ -59,6 +102,15 @@ public static class BuyPointBuilder
                 b.srNo = srNo;
                 b.purchaseAmount = price;
                 b.objectToUnlock = objectToUnlock;
+            });
+            var bar = paidView;
+            var owner = point;
+            pad.AddComponent<PadProgress>(p =>
+            {
+                p.Point = owner;
+                p.Price = price;
+                p.Bar = bar;
+                p.Depth = inner;
             });
         });
         return point;

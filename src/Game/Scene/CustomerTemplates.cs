@@ -31,7 +31,14 @@ public static class CustomerTemplates
         t.Tag = "Customer";
         t.Layer = 8;
         var model = Obj(w, "Model", t.Transform, Vector3.Zero);
-        var body = CharacterModel.Build(w, model.Transform, Hex(0xEB5757), Hex(0x4F4F4F), Hex(0x2D9CDB));
+        // no brim: the store swaps a hat or a head of hair onto the hat
+        var body = CharacterModel.Build(w, model.Transform, Hex(0xEB5757), Hex(0x4F4F4F), Hex(0x2D9CDB), brim: false);
+        t.AddComponent<CustomerBuild>(b =>
+        {
+            b.Body = body;
+            b.Shirts = StoreScene.CustomerColors;
+            b.Builds = CharacterModel.Builds;
+        });
         var head = model.Transform.Children.First(c => c.SceneObject.Name == "Head");
         var hat = head.Children.First(c => c.SceneObject.Name == "Hat").SceneObject.GetComponent<ShapeView>()!;
 

@@ -9,6 +9,8 @@ using Zindleby.Engine;
 public static class HudBuilder
 {
     public static readonly Rgba PanelColor = new(0.12f, 0.14f, 0.22f, 0.86f);
+    /// <summary>A panel's card: opaque, so nothing of the store shows through its text.</summary>
+    public static readonly Rgba CardColor = new(0.12f, 0.14f, 0.22f, 1f);
     public static readonly Rgba ButtonColor = SceneKit.Hex(0xFFFFFF);
     public static readonly Rgba AccentColor = SceneKit.Hex(0x27AE60);
     public static readonly Rgba IconColor = SceneKit.Hex(0x2B2D42);
@@ -73,6 +75,7 @@ public static class HudBuilder
         logCaption.Color = IconColor;
         logCaption.Outline = false;
         logButton.SceneObject.AddComponent<UiButton>().AddListener(() => Devlogger.instance?.ToggleLogger());
+        Text(w, settings.Transform, "Version Text", "Version " + Zindleby.Game.BuildVersion.Text, 18f, new Vector2(420f, 26f), TextAlign.Center, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: new(0f, -204f));
 
         // capacity panel: one more item on the stack, at a price
         var capacity = Panel(w, ct, "Capacity Panel", "Carry More", out var closeCapacity);
@@ -91,8 +94,9 @@ public static class HudBuilder
 
         var reload = ReloadPanel(w, ct, out var confirmReload, out var cancelReload);
 
-        var baseRect = Rect(w, ct, "Joystick Base", new Vector2(190f, 190f), "circle", new Rgba(1f, 1f, 1f, 0.28f));
-        var knobRect = Rect(w, ct, "Joystick Knob", new Vector2(86f, 86f), "circle", new Rgba(1f, 1f, 1f, 0.85f));
+        // faint, so the player under a thumb still shows through
+        var baseRect = Rect(w, ct, "Joystick Base", new Vector2(190f, 190f), "circle", new Rgba(1f, 1f, 1f, 0.12f));
+        var knobRect = Rect(w, ct, "Joystick Knob", new Vector2(86f, 86f), "circle", new Rgba(1f, 1f, 1f, 0.38f));
         var joystick = canvas.AddComponent<Joystick>(j =>
         {
             j.center = baseRect;
@@ -161,7 +165,7 @@ public static class HudBuilder
 
     internal static SceneObject Panel(World w, Transform parent, string name, string title, out UiButton close)
     {
-        var panel = Rect(w, parent, name, new Vector2(460f, 330f), "", PanelColor, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: Vector2.Zero);
+        var panel = Rect(w, parent, name, new Vector2(460f, 330f), "", CardColor, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: Vector2.Zero);
         panel.GetComponent<UiImage>()!.Roundness = 0.12f;
         Text(w, panel.Transform, "Title", title, 38f, new Vector2(360f, 50f), TextAlign.Center, anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), pos: new(0f, -18f));
         close = IconButton(w, panel.Transform, "Close", "icon-close", new(14f, 14f), anchor: new(1f, 1f), size: 52f);

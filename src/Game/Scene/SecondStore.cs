@@ -141,7 +141,7 @@ public static class SecondStore
         nav.AddWalkable(-2.4f + o.X, StoreScene.MinZ - 0.6f, 2.4f + o.X, StoreScene.MinZ + 0.2f);
     }
 
-    /// <summary>Lawn, pavement, floor and walls: the first store's shell without its openings.</summary>
+    /// <summary>Floor, walls and the bounds of its pavement: the first store's shell without its openings.</summary>
     private static void BuildShell(World w)
     {
         var root = w.CreateObject("Store 2 Shell");
@@ -149,10 +149,7 @@ public static class SecondStore
         const float maxX = StoreScene.MaxX;
         const float minZ = StoreScene.MinZ;
         const float maxZ = StoreScene.MaxZ;
-        var lawn = Obj(w, "Lawn", root.Transform, new Vector3(0f, -0.04f, 8f));
-        Shape(lawn, ShapeKind.Plane, new Vector3(48f, 0f, 56f), Palette.Grass);
-        var pavement = Obj(w, "Pavement", root.Transform, new Vector3(0f, -0.02f, (StreetBuilder.KerbZ + minZ) / 2f));
-        Shape(pavement, ShapeKind.Plane, new Vector3(46f, 0f, minZ - StreetBuilder.KerbZ), Palette.Sidewalk);
+        // the lawn, the road and its pavement run on from the first store's street
         var floor = Obj(w, "Floor", root.Transform, new Vector3(0f, 0f, (minZ + maxZ) / 2f));
         Shape(floor, ShapeKind.Plane, new Vector3(maxX - minX, 0f, maxZ - minZ), Palette.FloorTile);
 
@@ -179,5 +176,17 @@ public static class SecondStore
             f.halfWidth = door + 1f;
             f.depth = 3.5f;
         });
+
+        // the player keeps to the store and its pavement: a rail along the kerb and across each end,
+        // a hedge from each front corner; clear of the walkers' floor
+        const float end = 22.4f;
+        const float kerb = StreetBuilder.KerbZ - 0.2f;
+        const float hedgeZ = minZ + 0.5f;
+        SolidBox(w, "Rail", root.Transform, new Vector3(0f, 0.5f, kerb), new Vector3(2f * end, 1f, 0.12f), Palette.Metal);
+        foreach (var sign in new[] { -1f, 1f })
+        {
+            SolidBox(w, "Rail", root.Transform, new Vector3(sign * end, 0.5f, (kerb + hedgeZ) / 2f), new Vector3(0.12f, 1f, hedgeZ - kerb), Palette.Metal);
+            SolidBox(w, "Hedge", root.Transform, new Vector3(sign * (maxX + 0.4f + end) / 2f, 0.4f, hedgeZ), new Vector3(end - maxX - 0.4f, 0.8f, 0.7f), Palette.Plant);
+        }
     }
 }

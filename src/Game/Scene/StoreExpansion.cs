@@ -137,8 +137,7 @@ public static class StoreExpansion
         opens.SetActive(false);
         opens.AddComponent<SectionReveal>(r => r.hideWhenOpen = standIns.ToList());
         var pad = BuyPointBuilder.Build(w, srNo, price, padPosition, opens);
-        // made after the price, which the point takes as the first text it finds
-        Label(w, pad.Transform, label, new Vector3(0f, 0.05f, -1.55f), 0.34f, Palette.Ink);
+        BuyPointBuilder.Tag(w, pad.Transform, label);
         if (padParent is not null)
         {
             pad.Transform.SetParent(padParent, keepWorld: true);
@@ -158,26 +157,7 @@ public static class StoreExpansion
         };
     }
 
-    /// <summary>A faint floor patch with posts and a rope around it.</summary>
-    private static SceneObject Outline(World w, string name, Vector3 centre, Vector2 size, bool grass)
-    {
-        var o = w.CreateObject(name);
-        o.Transform.Position = centre;
-        Shape(o, ShapeKind.Plane, new Vector3(size.X, 0f, size.Y), grass ? new Rgba(1f, 1f, 1f, 0.28f) : new Rgba(0.35f, 0.45f, 0.55f, 0.16f), new Vector3(0f, 0.012f, 0f));
-        float hx = size.X / 2f;
-        float hz = size.Y / 2f;
-        foreach (var (x, z) in new[] { (-hx, -hz), (hx, -hz), (-hx, hz), (hx, hz) })
-        {
-            Part(w, o.Transform, "Post", ShapeKind.Cylinder, new Vector3(x, 0.45f, z), new Vector3(0.14f, 0.9f, 0.14f), Palette.Metal);
-            Part(w, o.Transform, "Post Cap", ShapeKind.Sphere, new Vector3(x, 0.92f, z), new Vector3(0.2f, 0.2f, 0.2f), Palette.Ink);
-        }
-        var rope = new Rgba(0.85f, 0.2f, 0.25f, 0.85f);
-        Part(w, o.Transform, "Rope", ShapeKind.Box, new Vector3(0f, 0.8f, -hz), new Vector3(size.X, 0.05f, 0.05f), rope);
-        Part(w, o.Transform, "Rope", ShapeKind.Box, new Vector3(0f, 0.8f, hz), new Vector3(size.X, 0.05f, 0.05f), rope);
-        Part(w, o.Transform, "Rope", ShapeKind.Box, new Vector3(-hx, 0.8f, 0f), new Vector3(0.05f, 0.05f, size.Y), rope);
-        Part(w, o.Transform, "Rope", ShapeKind.Box, new Vector3(hx, 0.8f, 0f), new Vector3(0.05f, 0.05f, size.Y), rope);
-        return o;
-    }
+    private static SceneObject Outline(World w, string name, Vector3 centre, Vector2 size, bool grass) => LockedOutline.Build(w, name, centre, size, grass);
 
     /// <summary>Warning stripes across a barrier that runs along z.</summary>
     private static void Stripes(World w, Transform barrier, float length)

@@ -76,7 +76,7 @@ public static class StoreScene
         var guide = GuideBuilder.Build(w, CheckoutBuilder.PlayerServeSpot, CheckoutBuilder.PilePosition,
             withExpansion ? StoreExpansion.Points.Select(p => p.SrNo).ToArray() : Array.Empty<int>());
         guide.nextStorePoint = withExpansion ? StoreExpansion.NextStorePoint : 0;
-        BuildCamera(w, player.Transform);
+        BuildCamera(w, player.Transform, barrier, gate);
         // the desk's own delivery sound goes quiet with the other effects
         AudioSetup.Build(w, hud.MusicIcon, hud.SoundIcon, deskSounds.ToArray());
         w.CreateObject("Ad Manager").AddComponent<MyAdManager>();
@@ -85,17 +85,23 @@ public static class StoreScene
     /// <summary>The shelves stand in one row between the stations and the entrance.</summary>
     public const float ShelfRowZ = 5.5f;
 
+    /// <summary>Customers' shirts: none in the player's blue, so the player stands out in a crowd.</summary>
     public static readonly Rgba[] CustomerColors =
     {
-        Hex(0xEB5757), Hex(0x6FCF97), Hex(0xBB6BD9), Hex(0xF2C94C), Hex(0x56CCF2), Hex(0xF2994A),
+        Hex(0xEB5757), Hex(0x6FCF97), Hex(0xBB6BD9), Hex(0xF2C94C), Hex(0xF78FB3), Hex(0x9B7653),
     };
 
+    /// <summary>What customers wear on their heads: hats, or their own hair.</summary>
     public static readonly Mesh[] CustomerHats =
     {
-        new("Cap", ShapeKind.Cylinder, new Vector3(0.56f, 0.16f, 0.56f), Hex(0x2D9CDB)),
+        new("Beret", ShapeKind.Cylinder, new Vector3(0.62f, 0.1f, 0.62f), Hex(0x2D9CDB), new Vector3(0f, -0.02f, -0.02f)),
         new("Beanie", ShapeKind.Sphere, new Vector3(0.6f, 0.36f, 0.6f), Hex(0xEB5757)),
         new("Top Hat", ShapeKind.Cylinder, new Vector3(0.42f, 0.4f, 0.42f), Hex(0x333333), new Vector3(0f, 0.1f, 0f)),
         new("Cone", ShapeKind.Cone, new Vector3(0.5f, 0.45f, 0.5f), Hex(0x9B51E0), new Vector3(0f, 0.12f, 0f)),
+        // hair sits back on the head, clear of the eyes
+        new("Bob", ShapeKind.Sphere, new Vector3(0.64f, 0.52f, 0.62f), Hex(0x5B3A29), new Vector3(0f, -0.1f, -0.08f)),
+        new("Curls", ShapeKind.Sphere, new Vector3(0.68f, 0.46f, 0.66f), Hex(0xC8642D), new Vector3(0f, -0.08f, -0.07f)),
+        new("Flat Top", ShapeKind.Box, new Vector3(0.5f, 0.2f, 0.5f), Hex(0x2B2420), new Vector3(0f, -0.05f, -0.03f)),
     };
 
     private static void BuildLedger(World w)
@@ -137,8 +143,9 @@ public static class StoreScene
                 }
             }
         }
+        // far wider than any view, so the ground runs into the fog instead of ending on screen
         var lawn = Obj(w, "Lawn", root.Transform, new Vector3(0f, -0.04f, 10f));
-        Shape(lawn, ShapeKind.Plane, new Vector3(80f, 0f, 60f), Palette.Grass);
+        Shape(lawn, ShapeKind.Plane, new Vector3(320f, 0f, 240f), Palette.Grass);
         StreetBuilder.Build(w, root.Transform);
 
         const float h = 3f;
@@ -242,6 +249,8 @@ public static class StoreScene
         player.Transform.Position = PlayerStart;
         var model = Obj(w, "Model", player.Transform, Vector3.Zero);
         CharacterModel.Build(w, model.Transform, Palette.PlayerShirt, Palette.PlayerPants, Palette.Cap);
+        // found at a glance behind the shelves, goods in hand included
+        player.AddComponent<SilhouetteView>(v => v.Color = Palette.PlayerShirt.WithAlpha(0.55f));
         Obj(w, "FoodCollectPos", player.Transform, new Vector3(0f, 1.0f, -0.75f));
 
         var controller = player.AddComponent<CharacterController>(c =>
@@ -282,13 +291,16 @@ public static class StoreScene
         return player;
     }
 
-    /// <summary>How the camera trails the player: far enough up and back to see from a shelf to its station.</summary>
-    public const float CameraHeight = 23f;
-    public const float CameraDistance = 13f;
+    /// <summary>How the camera sees the player: far enough up and back to see the checkout and a station's board at once.</summary>
+    public const float CameraHeight = 26.5f;
+    public const float CameraDistance = 15f;
     public const float CameraPitch = 58f;
     public const float CameraFieldOfView = 40f;
 
-    private static void BuildCamera(World w, Transform target)
+    /// <summary>Reference pixels the ad banner takes at the bottom of the screen.</summary>
+    public const float BannerRoom = 80f;
+
+    private static void BuildCamera(World w, Transform target, SceneObject annexBarrier, SceneObject farmGate)
     {
         var cam = w.CreateObject("Main Camera");
         cam.Transform.Position = target.Position + new Vector3(0f, CameraHeight, -CameraDistance);
@@ -300,6 +312,18 @@ public static class StoreScene
             f.distance = CameraDistance;
             f.height = CameraHeight;
             f.smoothness = 0.15f;
+            f.bannerRoom = BannerRoom;
+            f.hudRoom = 24f;
+            // the ground worth showing: the store with its walls and the pavement to the kerb, the
+            // annex and the farm once open; the far edges leave room for the walls and boards standing there
+            f.areas =
+            [
+                new CameraArea(MinX - 1.2f, StreetBuilder.KerbZ - 1.2f, MaxX + 1.2f, MaxZ + 3.5f),
+                new CameraArea(StoreExpansion.AnnexMinX, StoreExpansion.AnnexMinZ - 1f, StoreExpansion.AnnexMaxX + 1.2f, StoreExpansion.AnnexMaxZ + 2.5f, annexBarrier),
+                new CameraArea(StoreExpansion.FarmMinX - 1.2f, MaxZ, StoreExpansion.FarmMaxX + 1.2f, StoreExpansion.FarmMaxZ + 2.5f, farmGate),
+                // the second store, framed alike while the player stands there
+                new CameraArea(MinX - 1.2f + SecondStore.Offset.X, StreetBuilder.KerbZ - 1.2f, MaxX + 1.2f + SecondStore.Offset.X, MaxZ + 3.5f),
+            ];
         });
     }
 }

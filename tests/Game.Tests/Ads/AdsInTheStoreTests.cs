@@ -9,30 +9,12 @@ namespace Zindleby.Game.Tests.Ads;
 /// <summary>The ad layer inside the shipped store scene, with the settings document already read.</summary>
 public class AdsInTheStoreTests
 {
-    private static TestGame StoreWithAds(PersistentStore store)
-    {
-        var settings = new ServiceSettings().WithoutService() with
-        {
-            Ads = new AdSettings { Network = new AdNetworkOptions { LoadLatencySeconds = 0.2 } },
-        };
-        var g = new TestGame(3, store);
-        g.World.LoadScene(w =>
-        {
-            StoreScene.Build(w);
-            ServiceLayer.AddTo(w, settings, null);
-        });
-        g.Frame();
-        API_Manager.GameData = GlobalGameData.Parse("""{"game":[{"id":52,"name":"Zindleby","ad_timer":0}]}""");
-        Ko_AdPlay.instance!.LoadAdmobManager();
-        return g;
-    }
-
     [Fact]
     public void The_first_unlock_shows_an_interstitial_one_and_a_half_seconds_later_and_a_reload_keeps_one_working_ad_layer()
     {
         var store = PersistentStore.InMemory();
         store.SetInt("MoneyAmount", 100);
-        var g = StoreWithAds(store);
+        var g = StoreWithAds.Start(store, 0);
         var network = ServicePlatform.Ads(g.World);
         g.Run(1f);
         Assert.True(Ko_AdPlay.instance!.AdmobManager!.CanShowInterstitialAd());

@@ -343,7 +343,8 @@ public class BuyPointTests
             var squares = point.SceneObject.Transform.Children
                 .Select(c => c.SceneObject.GetComponent<ShapeView>())
                 .OfType<ShapeView>()
-                .Where(v => v.Shape == ShapeKind.Plane)
+                // the bar of what is paid shows only once something is
+                .Where(v => v.Shape == ShapeKind.Plane && v.Enabled)
                 .OrderByDescending(v => v.Size.X)
                 .ToList();
             Assert.Equal(2, squares.Count);

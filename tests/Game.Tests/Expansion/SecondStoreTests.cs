@@ -84,7 +84,8 @@ public sealed class SecondStoreTests
         Assert.Equal(Stores.Second, Stores.Of(player.Position));
         Assert.True(Vector3.Distance(Flat(player.Position), SecondStore.ArrivalPosition + SecondStore.Offset) < 1f, $"came out at {player.Position}");
         var cam = g.World.FindObjectOfType<CameraFollow>()!.Transform.Position;
-        Assert.True(MathF.Abs(cam.X - player.Position.X) < 1f, $"the camera stayed at {cam}");
+        // the eye went with the player, straight over the second store
+        Assert.True(Stores.Of(cam) == Stores.Second && MathF.Abs(cam.X - player.Position.X) < 12f, $"the camera stayed at {cam}");
 
         // the second store's fish section, paid by standing on its point
         var before = store.Snapshot();

@@ -56,7 +56,7 @@ public sealed class GameDataCommandTests : IDisposable
         File.WriteAllText(path, doc + new string(' ', Limit - doc.Length + over));
         var stderr = new StringWriter();
         Assert.Equal(code, GameDataCommand.Run(path, Limit, TextWriter.Null, stderr));
-        Assert.Equal(code == 1, stderr.ToString().Contains("larger than the 4096 bytes", StringComparison.Ordinal));
+        Assert.Equal(code == 1, stderr.ToString().Contains("longer than 4096 bytes", StringComparison.Ordinal));
     }
 
     public void Dispose() => _dir.Dispose();

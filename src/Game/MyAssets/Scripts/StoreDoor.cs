@@ -1,4 +1,3 @@
-using System.Numerics;
 using Zindleby.Engine;
 
 /// <summary>
@@ -26,9 +25,7 @@ public class StoreDoor : Component
         if (World.FindObjectOfType<CameraFollow>() is { } cam && cam.camTarget == player)
         {
             // no long pan across the land between the stores
-            var p = arrival.Position;
-            cam.Transform.Position = new Vector3(p.X + cam.offset.X, p.Y + cam.height + cam.offset.Y, p.Z - cam.distance + cam.offset.Z);
-            cam.velocity = Vector3.Zero;
+            cam.Snap();
         }
         AudioManager.Instance?.Play("Unlock");
     }

@@ -13,23 +13,8 @@ public static class GameDataCommand
         string json;
         try
         {
-            // a pipe would wait for a writer at the open, and a device never ends
-            RegularFile.Check(path);
-            // read at most one byte past the limit: a huge file must not fill the memory
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            var buffer = new byte[maxBytes + 1];
-            int length = 0;
-            for (int n; length < buffer.Length && (n = file.Read(buffer, length, buffer.Length - length)) > 0;)
-            {
-                length += n;
-            }
-            if (length > maxBytes)
-            {
-                stderr.WriteLine("gamedata parse: {0} is larger than the {1} bytes the game reads of a settings document", path, maxBytes);
-                return 1;
-            }
-            using var reader = new StreamReader(new MemoryStream(buffer, 0, length), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-            json = reader.ReadToEnd();
+            // a pipe would wait for a writer, a device never ends, a huge file must not fill the memory
+            json = RegularFile.ReadText(path, maxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
