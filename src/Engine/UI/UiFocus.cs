@@ -114,7 +114,7 @@ public sealed class UiFocus : Component
     /// <summary>The first of the candidates in the order they were made (a panel's first button).</summary>
     private UiButton? First() => _candidates.Count > 0 ? _candidates[0] : null;
 
-    /// <summary>The candidate nearest that way from <paramref name="from"/>, a sideways offset counting double.</summary>
+    /// <summary>The candidate nearest that way from <paramref name="from"/>, a sideways offset counting double; none far off to the side.</summary>
     private UiButton? Nearest(UiButton from, Vector2 step)
     {
         var origin = Centre(from);
@@ -133,6 +133,11 @@ public sealed class UiFocus : Component
                 continue;
             }
             float across = MathF.Abs(d.X * step.Y - d.Y * step.X);
+            if (across > 2f * along)
+            {
+                // far off to the side is not "that way"
+                continue;
+            }
             float score = along + 2f * across;
             if (score < bestScore)
             {
