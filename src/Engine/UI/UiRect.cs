@@ -43,8 +43,8 @@ public sealed class UiRect : Component
         }
     }
 
-    /// <summary>The gap kept between a fitted rectangle and the screen's edges, in reference pixels.</summary>
-    public const float FitMargin = 10f;
+    /// <summary>The gap kept between a fitted rectangle and the screen's edges, in reference pixels: room for a close button over its corner.</summary>
+    public const float FitMargin = 24f;
 
     public Vector2 PixelSize => Size * Scale;
 
