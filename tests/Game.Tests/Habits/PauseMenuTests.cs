@@ -83,6 +83,11 @@ public class PauseMenuTests
         Assert.True(hud.settingsPanel.ActiveSelf);
         Assert.False(Shown(g, "Pause Panel"));
         Assert.Equal(0f, g.World.Time.TimeScale);
+        // dimmed and modal, as the menu was
+        g.Run(1f);
+        Press(g, PadButton.DpadDown);
+        g.Run(1f);
+        Assert.True(hud.settingsPanel.GetComponent<UiModal>()!.IsActiveAndEnabled);
         // the HUD's buttons beside the panel are out of reach while it is opened from the menu
         Click(g, "Capacity Button");
         Assert.False(hud.Capacity.ActiveSelf);
