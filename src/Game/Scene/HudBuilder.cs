@@ -117,7 +117,7 @@ public static class HudBuilder
             m.Capacity = capacity;
             m.keyboard = keyboard;
         });
-        var pause = PauseMenu(w, settings, settingsModal);
+        var pause = BuildPauseMenu(w, settings, settingsModal);
         var focus = canvas.AddComponent<UiFocus>();
         canvas.AddComponent<PanelKeys>(k =>
         {
@@ -194,7 +194,7 @@ public static class HudBuilder
     /// modal while opened from here), Quit. On a canvas above the HUD's, so nothing made on the
     /// HUD later (a helper's window) is drawn over it.
     /// </summary>
-    private static PauseMenu PauseMenu(World w, SceneObject settings, UiModal settingsModal)
+    private static PauseMenu BuildPauseMenu(World w, SceneObject settings, UiModal settingsModal)
     {
         var root = w.CreateObject("Pause Menu");
         root.AddComponent<Canvas>(c =>
