@@ -198,7 +198,10 @@ public static class Program
         }
         else
         {
-            code = RunInWindow(world, cl, window);
+            // the window as the last run left it, where this run's settings leave it open
+            string kept = Path.Combine(dir, WindowMemory.FileName);
+            var asLeft = WindowMemory.Load(kept, log) is { } memory ? memory.ApplyTo(window) : window;
+            code = RunInWindow(world, cl, asLeft with { MemoryFile = kept });
         }
         store.Commit();
         if (store.WriteFailure is { } failure)

@@ -31,7 +31,7 @@ public sealed class InputOutputPathTests : IDisposable
     [InlineData(Case.SamplesFolderMissing, 1, "zindleby: cannot write the samples file {0}: the folder {1} does not exist")]
     [InlineData(Case.SamplesIsDevice, 1, "zindleby: cannot write the samples file /dev/full: it is a character device, not a regular file")]
     [InlineData(Case.ScreenshotFolderCannotBeMade, 1, "zindleby: cannot write the screenshot /proc/x/y.png: the folder /proc/x cannot be made (Could not find file '/proc/x')")]
-    [InlineData(Case.UnknownKeyOfKnownSection, 2, "zindleby: unknown setting 'Window:FrameCapp' in the command line (known in Window: FrameCap, Width, Height, Antialiasing, Effects)")]
+    [InlineData(Case.UnknownKeyOfKnownSection, 2, "zindleby: unknown setting 'Window:FrameCapp' in the command line (known in Window: FrameCap, Width, Height, UiScale, Antialiasing, Effects)")]
     public void Refused_in_one_line_before_anything_is_written(Case what, int exitCode, string line)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "pipes, devices and /proc are Linux's");

@@ -6,13 +6,16 @@ namespace Zindleby.Desktop.Rendering;
 
 /// <summary>
 /// Draws every canvas over the scene: each active object with a rectangle, in hierarchy order,
-/// its image first and then its text. UI coordinates are y up from the bottom of the screen.
+/// its image first and then its text, and a ring round the button a gamepad has focused. UI
+/// coordinates are y up from the bottom of the screen.
 /// </summary>
 internal sealed class UiPainter
 {
     private readonly TextPainter _text;
     private readonly Fonts _fonts;
     private readonly List<Canvas> _canvases = new();
+    private static readonly Color RingColor = new(255, 213, 74, 255);
+    private UiButton? _focused;
     private readonly HashSet<string> _unknownSprites = new();
 
     public UiPainter(Fonts fonts, TextPainter text)
@@ -26,6 +29,7 @@ internal sealed class UiPainter
         world.FindObjectsOfType(_canvases);
         _canvases.RemoveAll(static c => !c.Enabled);
         SortStably(_canvases);
+        _focused = world.FindObjectOfType<UiFocus>() is { Shown: true } focus ? focus.Focused : null;
         var pressed = world.UiPointer.Pressed;
         bool held = world.Input.PointerHeld || world.Input.PointerDown;
         foreach (var canvas in _canvases)
@@ -63,6 +67,7 @@ internal sealed class UiPainter
             return;
         }
         var rect = o.GetComponent<UiRect>();
+        float scale = rect?.Scale ?? world.Screen.UiScale;
         var button = o.GetComponent<UiButton>();
         if (button is not null && button.Enabled && look != ButtonLook.Disabled)
         {
@@ -74,7 +79,7 @@ internal sealed class UiPainter
             {
                 // a held button sinks onto its lip, its icon and text with it
                 look = ButtonLook.Pressed;
-                sink += 3f * world.Screen.UiScale;
+                sink += 3f * scale;
             }
         }
         if (o.GetComponent<UiModal>() is { Enabled: true } modal && modal.Dim.A > 0f)
@@ -82,21 +87,26 @@ internal sealed class UiPainter
             // what lies behind a modal panel is out of reach: dimmed
             Raylib.DrawRectangle(0, 0, world.Screen.Width, world.Screen.Height, Colors.ToColor(modal.Dim));
         }
+        Rectangle? ring = null;
         if (rect is not null && rect.Enabled)
         {
             var box = ToWindow(rect, world.Screen.Height);
             box.Y += sink;
             if (o.GetComponent<UiImage>() is { Enabled: true } image)
             {
-                DrawImage(world.Log, image, box, look, button is not null, world.Screen.UiScale);
+                DrawImage(world.Log, image, box, look, button is not null, scale);
+                if (button is not null && ReferenceEquals(button, _focused))
+                {
+                    ring = box;
+                }
             }
             if (o.GetComponent<UiSlider>() is { Enabled: true } slider)
             {
-                DrawSlider(slider, box, world.Screen.UiScale);
+                DrawSlider(slider, box, scale);
             }
             if (o.GetComponent<UiText>() is { Enabled: true } text)
             {
-                DrawText(text, box, look, world.Screen.UiScale);
+                DrawText(text, box, look, scale);
             }
         }
         var children = o.Transform.Children;
@@ -104,6 +114,20 @@ internal sealed class UiPainter
         {
             Visit(world, children[i].SceneObject, look, sink, pressed, held);
         }
+        if (ring is { } r)
+        {
+            FocusRing(r, o.GetComponent<UiImage>()!.Roundness, scale);
+        }
+    }
+
+    /// <summary>A bright outline a little outside the focused button, over its icon and caption.</summary>
+    private static void FocusRing(Rectangle box, float roundness, float scale)
+    {
+        float gap = 5f * scale;
+        var outer = new Rectangle(box.X - gap, box.Y - gap, box.Width + 2f * gap, box.Height + 2f * gap);
+        float r = Math.Clamp(roundness, 0f, 0.5f) * 2f;
+        int segments = Math.Clamp((int)(Math.Min(outer.Width, outer.Height) * r / 3f), 6, 24);
+        Raylib.DrawRectangleRoundedLinesEx(outer, r, segments, Math.Max(2f, 4f * scale), RingColor);
     }
 
     /// <summary>A UI rectangle (left, bottom, y up) as a window rectangle (left, top, y down).</summary>

@@ -3,7 +3,7 @@ using Zindleby.Engine;
 
 namespace Zindleby.Desktop.Window;
 
-/// <summary>Copies the window's mouse and keys into the world's raw input before each frame.</summary>
+/// <summary>Copies the window's mouse, keys and first gamepad into the world's raw input before each frame.</summary>
 internal static class InputFeed
 {
     private static readonly (KeyboardKey Raylib, Key Game)[] Keys =
@@ -29,5 +29,15 @@ internal static class InputFeed
             Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         bool pressed = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
         input.SetPointer(pressed, position);
+
+        const int pad = 0;
+        bool available = Raylib.IsGamepadAvailable(pad);
+        foreach (var (raylibButton, gameButton) in PadMapping.Buttons)
+        {
+            input.SetPadButton(gameButton, available && (Raylib.IsGamepadButtonDown(pad, raylibButton) || Raylib.IsGamepadButtonPressed(pad, raylibButton)));
+        }
+        input.SetPadStick(available
+            ? PadMapping.Stick(true, Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY))
+            : PadMapping.Stick(false, 0f, 0f));
     }
 }

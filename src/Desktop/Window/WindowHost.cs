@@ -9,7 +9,8 @@ namespace Zindleby.Desktop.Window;
 /// The game in a window. Each frame: window events (polled by the previous EndDrawing) become the
 /// world's raw input, the world simulates the real frame time (clamped), the frame is drawn once,
 /// and only then does the world run its end-of-frame destruction, so nothing is drawn half-gone.
-/// Every raylib call stays on this thread.
+/// The window's size, place, fullscreen and the UI's size are kept between runs. Every raylib call
+/// stays on this thread.
 /// </summary>
 public static class WindowHost
 {
@@ -49,6 +50,9 @@ public static class WindowHost
             // raylib quits on Esc and saves screenshots on F12 unless told otherwise
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(480, 270);
+            PlaceOnDesktop(options);
+            world.Screen.UiScaleSetting = options.UiScalePercent / 100f;
+            world.Screen.Fullscreen = options.Fullscreen;
             Raylib.SetTargetFPS(Math.Max(0, options.FrameCap));
             Renderer renderer;
             try
@@ -80,12 +84,20 @@ public static class WindowHost
         long lastFrameEnd = 0;
         long frames = 0;
         var presence = new AppPresence(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+        var keeper = new WindowKeeper(options.MemoryFile, world.Log,
+            Kept(world, new WindowMemory(options.Width, options.Height, options.X, options.Y, options.Fullscreen, options.UiScalePercent)));
         while (true)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
+                world.Screen.Fullscreen = !world.Screen.Fullscreen;
+            }
+            // F11 or the settings panel's switch
+            if (world.Screen.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            {
                 Raylib.ToggleBorderlessWindowed();
             }
+            keeper.Note(Kept(world, keeper.Last), Stopwatch.GetTimestamp());
             // there is no focus or minimise callback: a change seen here is the app's pause or resume
             if (presence.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized()) is { } paused)
             {
@@ -120,9 +132,10 @@ public static class WindowHost
             lastFrameEnd = Stopwatch.GetTimestamp();
 
             bool timeUp = options.StopAfterGameSeconds is { } stop && world.Time.UnscaledNow >= stop - 1e-9;
-            if (timeUp || Raylib.WindowShouldClose())
+            if (timeUp || Raylib.WindowShouldClose() || world.QuitRequested)
             {
                 int code = options.ScreenshotPath is { } path ? SaveScreenshot(world.Log, path) : 0;
+                keeper.Save(Kept(world, keeper.Last));
                 world.EndFrame();
                 stats = new WindowStats(frames - 1, clock.Elapsed.TotalSeconds, renderer.LastShapeCount, renderer.LastDrawCalls,
                     frameTimes.Percentile(0.5), frameTimes.Percentile(0.99));
@@ -138,6 +151,47 @@ public static class WindowHost
                 return 1;
             }
         }
+    }
+
+    /// <summary>
+    /// Puts the window where it was kept, if that place is still on a monitor (one may have gone
+    /// since), and keeps it no larger than the monitor it opens on.
+    /// </summary>
+    private static void PlaceOnDesktop(WindowOptions options)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int monitorWidth = Raylib.GetMonitorWidth(monitor);
+        int monitorHeight = Raylib.GetMonitorHeight(monitor);
+        if (monitorWidth > 0 && monitorHeight > 0 && (options.Width > monitorWidth || options.Height > monitorHeight))
+        {
+            Raylib.SetWindowSize(Math.Min(options.Width, monitorWidth), Math.Min(options.Height, monitorHeight));
+        }
+        if (options.X is not { } x || options.Y is not { } y)
+        {
+            return;
+        }
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var at = Raylib.GetMonitorPosition(m);
+            var area = new DesktopArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            if (area.ShowsEnoughOf(x, y, options.Width, options.Height))
+            {
+                Raylib.SetWindowPosition(x, y);
+                return;
+            }
+        }
+    }
+
+    /// <summary>What the window would keep now: the windowed size and place (while it fills the screen, those of before), fullscreen, the UI's size.</summary>
+    private static WindowMemory Kept(World world, WindowMemory before)
+    {
+        int percent = (int)MathF.Round(world.Screen.UiScaleSetting * 100f);
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowMinimized())
+        {
+            return before with { Fullscreen = world.Screen.Fullscreen, UiScalePercent = percent };
+        }
+        var position = Raylib.GetWindowPosition();
+        return new WindowMemory(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)position.X, (int)position.Y, world.Screen.Fullscreen, percent);
     }
 
     /// <summary>

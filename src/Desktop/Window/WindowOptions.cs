@@ -4,8 +4,10 @@ using Microsoft.Extensions.Configuration;
 namespace Zindleby.Desktop.Window;
 
 /// <summary>
-/// How the window opens and when a run of it ends. The size, frame cap, anti-aliasing and effects are
-/// settings (the "Window" section); the rest comes from the command line of the run.
+/// How the window opens and when a run of it ends. The size, UI scale, frame cap, anti-aliasing and
+/// effects are settings (the "Window" section); the place, fullscreen and, where the settings leave
+/// them open, the size and UI scale come from what the last run kept (<see cref="WindowMemory"/>);
+/// the rest comes from the command line of the run.
 /// </summary>
 public sealed record WindowOptions
 {
@@ -16,6 +18,26 @@ public sealed record WindowOptions
     public int Width { get; init; } = 1280;
 
     public int Height { get; init; } = 720;
+
+    /// <summary>The width was set for this run, so it wins over the kept one.</summary>
+    public bool WidthGiven { get; init; }
+
+    public bool HeightGiven { get; init; }
+
+    /// <summary>Where the window's top-left corner goes on the desktop, when one was kept.</summary>
+    public int? X { get; init; }
+
+    public int? Y { get; init; }
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>The game's UI size, 75 to 150 per cent of what the window's height gives.</summary>
+    public int UiScalePercent { get; init; } = 100;
+
+    public bool UiScaleGiven { get; init; }
+
+    /// <summary>The file the window keeps its size, place, fullscreen and UI scale in; none keeps nothing.</summary>
+    public string? MemoryFile { get; init; }
 
     public bool Resizable { get; init; } = true;
 
@@ -59,11 +81,20 @@ public sealed record WindowOptions
         }
         if (Size(section, "Width") is { } width)
         {
-            options = options with { Width = width };
+            options = options with { Width = width, WidthGiven = true };
         }
         if (Size(section, "Height") is { } height)
         {
-            options = options with { Height = height };
+            options = options with { Height = height, HeightGiven = true };
+        }
+        if (section["UiScale"] is { } scaleText)
+        {
+            if (!int.TryParse(scaleText.TrimEnd('%'), NumberStyles.Integer, CultureInfo.InvariantCulture, out int percent)
+                || percent < WindowMemory.MinUiScalePercent || percent > WindowMemory.MaxUiScalePercent)
+            {
+                throw new FormatException($"Window:UiScale is a whole number of per cent from {WindowMemory.MinUiScalePercent} to {WindowMemory.MaxUiScalePercent}, not '{scaleText}'");
+            }
+            options = options with { UiScalePercent = percent, UiScaleGiven = true };
         }
         if (Flag(section, "Antialiasing") is { } aa)
         {

@@ -4,12 +4,30 @@ namespace Zindleby.Engine;
 public sealed class ScreenInfo
 {
     public const float ReferenceHeight = 720f;
+    public const float MinUiScaleSetting = 0.75f;
+    public const float MaxUiScaleSetting = 1.5f;
+
+    private float _uiScaleSetting = 1f;
 
     public int Width { get; set; } = 1280;
 
     public int Height { get; set; } = 720;
 
+    /// <summary>Reference pixels to screen pixels: the screen's height against the reference.</summary>
     public float UiScale => Height / ReferenceHeight;
+
+    /// <summary>The player's own size for the game's UI on top of <see cref="UiScale"/>, 0.75 to 1.5.</summary>
+    public float UiScaleSetting
+    {
+        get => _uiScaleSetting;
+        set => _uiScaleSetting = float.IsFinite(value) ? Math.Clamp(value, MinUiScaleSetting, MaxUiScaleSetting) : 1f;
+    }
+
+    /// <summary>The scale of canvases that follow the player's setting.</summary>
+    public float PlayerUiScale => UiScale * UiScaleSetting;
+
+    /// <summary>Whether the window fills the screen: the host shows it, the game may ask for it.</summary>
+    public bool Fullscreen { get; set; }
 
     /// <summary>
     /// Pixels at the bottom of the screen taken by something drawn over the game (the ad banner):

@@ -92,6 +92,11 @@ public sealed class World
 
     public int SceneLoadCount { get; private set; }
 
+    /// <summary>The game asked to end (a quit from its menu): the host stops after this frame, progress saved.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
     public IReadOnlyList<SceneObject> Objects => _objects;
 
     internal int NextObjectSerial() => ++_lastObjectSerial;

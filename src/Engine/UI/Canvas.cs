@@ -9,6 +9,9 @@ public sealed class Canvas : Component
     /// <summary>Laid out against the whole screen, <see cref="ScreenInfo.BottomInset"/> included.</summary>
     public bool IgnoresInsets { get; set; }
 
+    /// <summary>Sized by <see cref="ScreenInfo.PlayerUiScale"/> (the game's own UI), not by the screen alone (what an ad network draws).</summary>
+    public bool FollowsUiScaleSetting { get; set; }
+
     /// <summary>The canvas a UI object belongs to: the nearest one on it or above it.</summary>
     public static Canvas? Of(SceneObject o)
     {

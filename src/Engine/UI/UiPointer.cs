@@ -118,7 +118,9 @@ public sealed class UiPointer
         return top;
     }
 
-    /// <summary>Whether a control may take a press while <paramref name="modal"/> is up: it is the panel's own, or drawn on a canvas above it.</summary>
+    /// <summary>Whether a press could reach <paramref name="control"/> now: no modal panel is up, or it is the panel's own, or drawn on a canvas above it.</summary>
+    public bool InReach(Component control) => InReach(control, TopModal());
+
     private static bool InReach(Component control, UiModal? modal) =>
         modal is null || control.Transform.IsChildOf(modal.Transform) || Order(control) > Order(modal);
 }

@@ -4,7 +4,8 @@ namespace Zindleby.Engine;
 
 /// <summary>
 /// A UI rectangle. Sizes and offsets are in reference pixels (a 720 pixel high screen) and scale
-/// with the screen; <see cref="Position"/> is the pivot's point in screen pixels, y up.
+/// with the screen (and the player's UI scale, on a canvas that follows it); a rectangle inherits
+/// its parent's scale. <see cref="Position"/> is the pivot's point in screen pixels, y up.
 /// </summary>
 public sealed class UiRect : Component
 {
@@ -18,7 +19,32 @@ public sealed class UiRect : Component
 
     public Vector2 AnchoredPosition { get; set; }
 
-    public float Scale => World.Screen.UiScale;
+    /// <summary>
+    /// Shrinks this rectangle and everything on it as far as needed to keep it on the screen (above
+    /// the bottom inset), a margin around it: a panel at a large UI scale on a small window.
+    /// </summary>
+    public bool FitsScreen { get; set; }
+
+    /// <summary>Screen pixels per reference pixel for this rectangle and its offsets.</summary>
+    public float Scale
+    {
+        get
+        {
+            float scale = ParentRect is { } parent ? parent.Scale : CanvasScale();
+            if (!FitsScreen || Size.X <= 0f || Size.Y <= 0f)
+            {
+                return scale;
+            }
+            var screen = World.Screen;
+            float margin = FitMargin * screen.UiScale;
+            float room = screen.Height - BottomInset();
+            float fit = Math.Min((screen.Width - 2f * margin) / Size.X, (room - 2f * margin) / Size.Y);
+            return Math.Max(0f, Math.Min(scale, fit));
+        }
+    }
+
+    /// <summary>The gap kept between a fitted rectangle and the screen's edges, in reference pixels: room for a close button over its corner.</summary>
+    public const float FitMargin = 24f;
 
     public Vector2 PixelSize => Size * Scale;
 
@@ -49,13 +75,22 @@ public sealed class UiRect : Component
         return screenPoint.X >= x && screenPoint.X <= x + w && screenPoint.Y >= y && screenPoint.Y <= y + h;
     }
 
+    private float CanvasScale() =>
+        Canvas.Of(SceneObject) is { FollowsUiScaleSetting: true } ? World.Screen.PlayerUiScale : World.Screen.UiScale;
+
+    private float BottomInset()
+    {
+        var screen = World.Screen;
+        return Canvas.Of(SceneObject) is { IgnoresInsets: true } ? 0f : Math.Clamp(screen.BottomInset, 0f, screen.Height);
+    }
+
     private Vector2 AnchorPoint()
     {
         var parent = ParentRect;
         if (parent is null)
         {
             var screen = World.Screen;
-            float bottom = Canvas.Of(SceneObject) is { IgnoresInsets: true } ? 0f : Math.Clamp(screen.BottomInset, 0f, screen.Height);
+            float bottom = BottomInset();
             return new Vector2(screen.Width * Anchor.X, bottom + (screen.Height - bottom) * Anchor.Y);
         }
         var (x, y, w, h) = parent.ScreenRect();

@@ -26,7 +26,11 @@ public static class AdLayerBuilder
     public static void Build(World w)
     {
         var adPlay = w.CreateObject("Ko_AdPlay");
-        adPlay.AddComponent<Canvas>(c => c.SortOrder = RewardPanelOrder);
+        adPlay.AddComponent<Canvas>(c =>
+        {
+            c.SortOrder = RewardPanelOrder;
+            c.FollowsUiScaleSetting = true;
+        });
         var t = adPlay.Transform;
         var options = w.CreateObject("Reward Options", t);
         var panel = w.CreateObject("Ad Timer Reward Panel", t).AddComponent<UiRect>(r =>
@@ -34,6 +38,7 @@ public static class AdLayerBuilder
             r.Anchor = new(0.5f, 0.5f);
             r.Pivot = new(0.5f, 0.5f);
             r.Size = new Vector2(580f, 380f);
+            r.FitsScreen = true;
         });
         var p = panel.Transform;
         // the store stands still while the panel is up: dimmed, and out of reach of every press
@@ -60,8 +65,13 @@ public static class AdLayerBuilder
         panel.SceneObject.AddComponent<RewardPanelKeys>(k => k.adPlay = ko);
 
         var bridge = w.CreateObject("QuorAdBridge");
-        bridge.AddComponent<Canvas>(c => c.SortOrder = MessageOrder);
+        bridge.AddComponent<Canvas>(c =>
+        {
+            c.SortOrder = MessageOrder;
+            c.FollowsUiScaleSetting = true;
+        });
         var message = HudBuilder.Rect(w, bridge.Transform, "Display Message", new Vector2(620f, 70f), "", new Rgba(0.1f, 0.1f, 0.14f, 0.9f), anchor: new(0.5f, 0.86f), pivot: new(0.5f, 0.5f), pos: Vector2.Zero);
+        message.FitsScreen = true;
         message.GetComponent<UiImage>()!.Roundness = 0.5f;
         HudBuilder.Text(w, message.Transform, "Text", NoAdMessage, 26f, new Vector2(580f, 56f), TextAlign.Center, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: Vector2.Zero);
         message.SceneObject.AddComponent<MessageTimeout>();

@@ -4,7 +4,8 @@ using Zindleby.Engine;
 
 /// <summary>
 /// The screen-space HUD: the balance top left, round buttons top right (settings, carrying
-/// capacity, reload), the one-time drag hint, the two panels and the joystick over everything.
+/// capacity, reload), the one-time drag hint, the panels, the joystick over everything, and the
+/// pause menu on a canvas of its own above the HUD.
 /// </summary>
 public static class HudBuilder
 {
@@ -18,6 +19,7 @@ public static class HudBuilder
     public const string RewardCashButtonName = "Reward Cash Button";
     public const string CapacityButtonName = "Capacity Button";
     public const string CapacityBuyButtonName = "Buy Button";
+    public const int PauseMenuOrder = 100;
 
     public sealed record Hud(
         SceneObject Canvas,
@@ -33,7 +35,7 @@ public static class HudBuilder
     public static Hud Build(World w)
     {
         var canvas = w.CreateObject("Canvas");
-        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<Canvas>(c => c.FollowsUiScaleSetting = true);
         var ct = canvas.Transform;
 
         // balance
@@ -61,21 +63,20 @@ public static class HudBuilder
         Rect(w, hint.Transform, "Hand", new Vector2(64f, 64f), "icon-hand", Rgba.White, anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), pos: Vector2.Zero);
         Text(w, hint.Transform, "Hint Text", "Drag anywhere to move", 30f, new Vector2(380f, 44f), TextAlign.Center, anchor: new(0.5f, 0f), pivot: new(0.5f, 0f), pos: Vector2.Zero);
 
-        // settings panel: music and sound switches, the volume, the on-screen log
+        // settings panel: music and sound switches, the volume, the UI's size, fullscreen, the on-screen log
         var settings = Panel(w, ct, "Settings Panel", "Settings", out var closeSettings);
-        settings.GetComponent<UiRect>()!.Size = new Vector2(460f, 450f);
-        var musicButton = IconButton(w, settings.Transform, "Music Button", "icon-music", new(-70f, 72f), anchor: new(0.5f, 0.5f), size: 96f);
-        var soundButton = IconButton(w, settings.Transform, "Sound Button", "icon-sound", new(70f, 72f), anchor: new(0.5f, 0.5f), size: 96f);
-        Text(w, settings.Transform, "Music Label", "Music", 24f, new Vector2(120f, 32f), TextAlign.Center, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: new(-70f, 4f));
-        Text(w, settings.Transform, "Sound Label", "Sound", 24f, new Vector2(120f, 32f), TextAlign.Center, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: new(70f, 4f));
-        VolumeControl(w, settings.Transform);
-        var logButton = Rect(w, settings.Transform, "Log Button", new Vector2(220f, 58f), "", ButtonColor, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: new(0f, -150f));
-        logButton.GetComponent<UiImage>()!.Roundness = 0.5f;
-        var logCaption = Text(w, logButton.Transform, "Log Caption", Devlogger.OpenCaption, 26f, new Vector2(200f, 50f), TextAlign.Center, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: Vector2.Zero);
-        logCaption.Color = IconColor;
-        logCaption.Outline = false;
-        logButton.SceneObject.AddComponent<UiButton>().AddListener(() => Devlogger.instance?.ToggleLogger());
-        Text(w, settings.Transform, "Version Text", "Version " + Zindleby.Game.BuildVersion.Text, 18f, new Vector2(420f, 26f), TextAlign.Center, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: new(0f, -204f));
+        settings.GetComponent<UiRect>()!.Size = new Vector2(460f, 540f);
+        // a modal only while it is opened from the pause menu
+        var settingsModal = settings.AddComponent<UiModal>(m => m.Enabled = false);
+        var musicButton = IconButton(w, settings.Transform, "Music Button", "icon-music", new(-70f, 120f), anchor: new(0.5f, 0.5f), size: 96f);
+        var soundButton = IconButton(w, settings.Transform, "Sound Button", "icon-sound", new(70f, 120f), anchor: new(0.5f, 0.5f), size: 96f);
+        Text(w, settings.Transform, "Music Label", "Music", 24f, new Vector2(120f, 32f), TextAlign.Center, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: new(-70f, 52f));
+        Text(w, settings.Transform, "Sound Label", "Sound", 24f, new Vector2(120f, 32f), TextAlign.Center, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: new(70f, 52f));
+        VolumeControl(w, settings.Transform, 4f);
+        DisplayRows(w, settings.Transform, -56f, -136f);
+        var logButton = CaptionButton(w, settings.Transform, "Log Button", Devlogger.OpenCaption, new Vector2(200f, 58f), new(105f, -136f), out var logCaption, "Log Caption");
+        logButton.AddListener(() => Devlogger.instance?.ToggleLogger());
+        Text(w, settings.Transform, "Version Text", "Version " + Zindleby.Game.BuildVersion.Text, 18f, new Vector2(420f, 26f), TextAlign.Center, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: new(0f, -240f));
 
         // capacity panel: one more item on the stack, at a price
         var capacity = Panel(w, ct, "Capacity Panel", "Carry More", out var closeCapacity);
@@ -116,7 +117,15 @@ public static class HudBuilder
             m.Capacity = capacity;
             m.keyboard = keyboard;
         });
-        canvas.AddComponent<PanelKeys>(k => k.panels = new List<SceneObject> { settings, capacity, reload });
+        var pause = BuildPauseMenu(w, settings, settingsModal);
+        var focus = canvas.AddComponent<UiFocus>();
+        canvas.AddComponent<PanelKeys>(k =>
+        {
+            k.panels = new List<SceneObject> { settings, capacity, reload };
+            k.pause = pause;
+            k.focus = focus;
+            k.hud = canvas;
+        });
         settingsButton.AddListener(manager.OpenSettingsWindow);
         capacityButton.AddListener(manager.OpenCarryWindow);
         // a reload drops what is on the shelves and in hand: asked first
@@ -134,19 +143,94 @@ public static class HudBuilder
     }
 
     /// <summary>The volume row: its name, the slider over the device's media volume, and the volume in per cent.</summary>
-    private static void VolumeControl(World w, Transform panel)
+    private static void VolumeControl(World w, Transform panel, float y)
     {
         var centre = new Vector2(0.5f, 0.5f);
-        Text(w, panel, "Volume Label", "Volume", 24f, new Vector2(110f, 32f), TextAlign.Left, anchor: centre, pivot: new(0f, 0.5f), pos: new(-205f, -62f));
-        var track = Rect(w, panel, "Volume Slider", new Vector2(220f, 30f), "", new Rgba(1f, 1f, 1f, 0.22f), anchor: centre, pivot: centre, pos: new(30f, -62f));
+        Text(w, panel, "Volume Label", "Volume", 24f, new Vector2(110f, 32f), TextAlign.Left, anchor: centre, pivot: new(0f, 0.5f), pos: new(-205f, y));
+        var track = Rect(w, panel, "Volume Slider", new Vector2(220f, 30f), "", new Rgba(1f, 1f, 1f, 0.22f), anchor: centre, pivot: centre, pos: new(30f, y));
         track.GetComponent<UiImage>()!.Roundness = 0.5f;
         var slider = track.SceneObject.AddComponent<UiSlider>(s => s.FillColor = AccentColor);
-        var value = Text(w, panel, "Volume Value", "", 22f, new Vector2(66f, 32f), TextAlign.Right, anchor: centre, pivot: new(1f, 0.5f), pos: new(215f, -62f));
+        var value = Text(w, panel, "Volume Value", "", 22f, new Vector2(66f, 32f), TextAlign.Right, anchor: centre, pivot: new(1f, 0.5f), pos: new(215f, y));
         track.SceneObject.AddComponent<VolumeSlider>(v =>
         {
             v.slider = slider;
             v.valueText = value;
         });
+    }
+
+    /// <summary>The UI's size, smaller and larger in steps, and under it the fullscreen switch (beside the log button).</summary>
+    private static void DisplayRows(World w, Transform panel, float scaleY, float buttonsY)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        Text(w, panel, "UI Scale Label", "UI size", 24f, new Vector2(110f, 32f), TextAlign.Left, anchor: centre, pivot: new(0f, 0.5f), pos: new(-205f, scaleY));
+        var smaller = CaptionButton(w, panel, "UI Smaller", "-", new Vector2(48f, 44f), new(-56f, scaleY), out _);
+        var value = Text(w, panel, "UI Scale Value", "100%", 24f, new Vector2(80f, 32f), TextAlign.Center, anchor: centre, pivot: centre, pos: new(30f, scaleY));
+        var larger = CaptionButton(w, panel, "UI Larger", "+", new Vector2(48f, 44f), new(116f, scaleY), out _);
+        var fullscreen = CaptionButton(w, panel, "Fullscreen Button", "Fullscreen", new Vector2(200f, 58f), new(-105f, buttonsY), out var caption);
+        panel.SceneObject.AddComponent<DisplaySettings>(d =>
+        {
+            d.smaller = smaller;
+            d.larger = larger;
+            d.scaleText = value;
+            d.fullscreen = fullscreen;
+            d.fullscreenCaption = caption;
+        });
+    }
+
+    /// <summary>A white pill with a dark caption.</summary>
+    private static UiButton CaptionButton(World w, Transform parent, string name, string caption, Vector2 size, Vector2 pos, out UiText text, string captionName = "Caption")
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        var rect = Rect(w, parent, name, size, "", ButtonColor, anchor: centre, pivot: centre, pos: pos);
+        rect.GetComponent<UiImage>()!.Roundness = 0.5f;
+        text = Text(w, rect.Transform, captionName, caption, 26f, size - new Vector2(20f, 8f), TextAlign.Center, anchor: centre, pivot: centre, pos: Vector2.Zero);
+        text.Color = IconColor;
+        text.Outline = false;
+        return rect.SceneObject.AddComponent<UiButton>();
+    }
+
+    /// <summary>
+    /// The pause menu, dimming and stopping the store: Resume, Settings (the HUD's settings panel,
+    /// modal while opened from here), Quit. On a canvas above the HUD's, so nothing made on the
+    /// HUD later (a helper's window) is drawn over it.
+    /// </summary>
+    private static PauseMenu BuildPauseMenu(World w, SceneObject settings, UiModal settingsModal)
+    {
+        var root = w.CreateObject("Pause Menu");
+        root.AddComponent<Canvas>(c =>
+        {
+            c.SortOrder = PauseMenuOrder;
+            c.FollowsUiScaleSetting = true;
+        });
+        var card = Rect(w, root.Transform, "Pause Panel", new Vector2(400f, 380f), "", CardColor, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: Vector2.Zero);
+        card.FitsScreen = true;
+        card.GetComponent<UiImage>()!.Roundness = 0.12f;
+        card.SceneObject.AddComponent<UiModal>();
+        Text(w, card.Transform, "Title", "Paused", 38f, new Vector2(360f, 50f), TextAlign.Center, anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), pos: new(0f, -18f));
+        var resume = MenuButton(w, card.Transform, "Resume Button", "Resume", AccentColor, 50f);
+        var openSettings = MenuButton(w, card.Transform, "Pause Settings Button", "Settings", AdLayerBuilder.TakeColor, -34f);
+        var quit = MenuButton(w, card.Transform, "Quit Button", "Quit", QuitColor, -118f);
+        var menu = root.AddComponent<PauseMenu>(p =>
+        {
+            p.menu = card.SceneObject;
+            p.settingsPanel = settings;
+            p.settingsModal = settingsModal;
+        });
+        resume.AddListener(menu.Resume);
+        openSettings.AddListener(menu.OpenSettings);
+        quit.AddListener(menu.Quit);
+        card.SceneObject.SetActive(false);
+        return menu;
+    }
+
+    private static readonly Rgba QuitColor = SceneKit.Hex(0xC0392B);
+
+    private static UiButton MenuButton(World w, Transform card, string name, string label, Rgba color, float y)
+    {
+        var rect = Rect(w, card, name, new Vector2(260f, 64f), "", color, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: new(0f, y));
+        rect.GetComponent<UiImage>()!.Roundness = 0.5f;
+        Text(w, rect.Transform, "Label", label, 30f, new Vector2(240f, 56f), TextAlign.Center, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: Vector2.Zero);
+        return rect.SceneObject.AddComponent<UiButton>();
     }
 
     private static SceneObject ReloadPanel(World w, Transform canvas, out UiButton confirm, out UiButton cancel)
@@ -166,6 +250,7 @@ public static class HudBuilder
     internal static SceneObject Panel(World w, Transform parent, string name, string title, out UiButton close)
     {
         var panel = Rect(w, parent, name, new Vector2(460f, 330f), "", CardColor, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: Vector2.Zero);
+        panel.FitsScreen = true;
         panel.GetComponent<UiImage>()!.Roundness = 0.12f;
         Text(w, panel.Transform, "Title", title, 38f, new Vector2(360f, 50f), TextAlign.Center, anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), pos: new(0f, -18f));
         close = IconButton(w, panel.Transform, "Close", "icon-close", new(14f, 14f), anchor: new(1f, 1f), size: 52f);

@@ -24,6 +24,8 @@ public class AdEscapeTests
         Press(session, Key.Escape);
         Assert.True(panel()!.ActiveInHierarchy, "Escape closed the reward panel");
         Assert.Equal(0f, world.Time.TimeScale);
+        // nor is it the pause menu's while the store stands still for the panel
+        Assert.False(world.FindObjectOfType<PauseMenu>()!.IsOpen);
 
         // the small reward asks for an interstitial at once
         Press(session, Key.Alpha1);
@@ -38,6 +40,8 @@ public class AdEscapeTests
         session.RunHeadless(null, stop: () => ad.CloseAvailable);
         Press(session, Key.Escape);
         Assert.Null(network.Showing);
+        // the Escape that closed the ad opens nothing behind it
+        Assert.False(world.FindObjectOfType<PauseMenu>()!.IsOpen);
     }
 
     private static void Press(GameSession session, Key key)

@@ -71,7 +71,7 @@ public class CameraFollow : Component
         float lift = height + offset.Y;
         // rows of the screen in -1 (bottom) .. 1 (top), between the banner's room and the HUD's
         float bottomRow = -1f + 2f * Math.Clamp(Math.Max(screen.BottomInset, bannerRoom * screen.UiScale) / h, 0f, 0.4f);
-        float topRow = 1f - 2f * Math.Clamp(hudRoom * screen.UiScale / h, 0f, 0.4f);
+        float topRow = 1f - 2f * Math.Clamp(hudRoom * screen.PlayerUiScale / h, 0f, 0.4f);
         float midRow = (bottomRow + topRow) / 2f;
         float half = (topRow - bottomRow) / 2f;
         if (!Reach(midRow, out float midZ, out float along) || !Reach(bottomRow, out float lowZ, out _) || !Reach(topRow, out float highZ, out _)

@@ -2,11 +2,15 @@ using System.Numerics;
 using Zindleby.Engine;
 
 /// <summary>
-/// Desktop players steer with WASD or the arrows too: while no pointer is held, held keys set the
-/// joystick's direction, at full speed like any deflection.
+/// Desktop players steer with WASD, the arrows or a gamepad's left stick too: while no pointer is
+/// held, they set the joystick's direction, at full speed like any deflection of a drag. A stick
+/// never rests exactly at its centre, so a deflection within <see cref="StickDeadZone"/> is no
+/// steering; past it, the stick's direction is the joystick's.
 /// </summary>
 public class KeyboardSteering : Component
 {
+    public const float StickDeadZone = 0.2f;
+
     public Joystick joystick = null!;
     private bool steering;
 
@@ -36,6 +40,10 @@ public class KeyboardSteering : Component
         if (input.GetKey(Key.A) || input.GetKey(Key.Left))
         {
             d.X -= 1f;
+        }
+        if (d == Vector2.Zero && input.PadStick.Length() > StickDeadZone)
+        {
+            d = input.PadStick;
         }
         if (d != Vector2.Zero)
         {
