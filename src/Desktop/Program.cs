@@ -1,4 +1,5 @@
 using Zindleby.Desktop.Audio;
+using Zindleby.Desktop.Rendering;
 using Zindleby.Desktop.Report;
 using Zindleby.Desktop.Window;
 using Zindleby.Engine;
@@ -115,6 +116,11 @@ public static class Program
             Console.Error.WriteLine($"zindleby: {missing}");
             return 1;
         }
+        if (!cl.Headless)
+        {
+            // the fonts' atlases need no window: they are laid out while the rest starts
+            FontImages.BakeEarly();
+        }
         // the store's lock comes first, so a second copy touches nothing, not even the log
         var early = new CaptureSink();
         // a line repeated every physics step is written once a second of game time, with a count
@@ -141,11 +147,8 @@ public static class Program
         log.AddSink(foldedFile);
         log.RemoveSink(early);
 
-        using var services = ServiceBootstrap.Start(cl.Services, config, dir, log);
-        if (services.Notice is { } notice)
-        {
-            log.Error(notice);
-        }
+        // the in-process service starts while the scene is built; the scene's services wait for it
+        using var services = new StartingServices(Task.Run(() => ServiceBootstrap.Start(cl.Services, config, dir, log)));
 
         int seed = cl.Seed ?? Environment.TickCount;
         var world = new World(seed, log, store);
@@ -160,12 +163,20 @@ public static class Program
             // the sound device must be there before the scene starts its music
             world.Services.Set(RaylibAudioBackend.Open(world.Log));
         }
-        // no one is at the screen to close an ad in a headless run, nor while the bot plays
-        var serviceSettings = services.Settings with
+        using var session = new GameSession(world, w =>
         {
-            Ads = services.Settings.Ads with { SimulatedViewer = services.Settings.Ads.SimulatedViewer ?? (cl.Headless || cl.Autoplay) },
-        };
-        using var session = new GameSession(world, w => ServiceLayer.AddTo(w, serviceSettings, dir), balance);
+            var started = services.Started;
+            if (started.Notice is { } notice)
+            {
+                log.Error(notice);
+            }
+            // no one is at the screen to close an ad in a headless run, nor while the bot plays
+            var serviceSettings = started.Settings with
+            {
+                Ads = started.Settings.Ads with { SimulatedViewer = started.Settings.Ads.SimulatedViewer ?? (cl.Headless || cl.Autoplay) },
+            };
+            ServiceLayer.AddTo(w, serviceSettings, dir);
+        }, balance);
         int code;
         if (cl.Headless)
         {

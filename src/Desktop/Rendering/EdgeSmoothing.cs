@@ -169,7 +169,8 @@ internal sealed class EdgeSmoothing : IDisposable
         {
             Unload();
             _drawing = Load(width, height);
-            _shown = Load(width, height);
+            // under a cap the scene is shown at once: a second buffer would only take memory
+            _shown = _showPrevious ? Load(width, height) : default;
             _shownIsDrawn = false;
             _width = width;
             _height = height;
@@ -228,7 +229,10 @@ internal sealed class EdgeSmoothing : IDisposable
         if (_width > 0)
         {
             Raylib.UnloadRenderTexture(_drawing);
-            Raylib.UnloadRenderTexture(_shown);
+            if (_showPrevious)
+            {
+                Raylib.UnloadRenderTexture(_shown);
+            }
         }
     }
 

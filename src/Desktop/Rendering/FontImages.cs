@@ -1,0 +1,156 @@
+using System.Reflection;
+using Raylib_cs;
+
+namespace Zindleby.Desktop.Rendering;
+
+/// <summary>
+/// The half of loading the fonts that needs no window: the glyphs rasterised and laid out in
+/// their atlases, the bold face's outline baked below its own. It takes a fifth of a second, so a
+/// window run starts it on another thread before the window opens and <see cref="Fonts"/> only
+/// uploads the images. raylib's font functions used here touch no GPU state.
+/// </summary>
+internal sealed unsafe class FontImages : IDisposable
+{
+    private static Task<FontImages>? _early;
+
+    private FontImages(FontFace regular, Image regularAtlas, FontFace bold, Image boldAtlas, int boldFaceHeight)
+    {
+        Regular = regular;
+        RegularAtlas = regularAtlas;
+        Bold = bold;
+        BoldAtlas = boldAtlas;
+        BoldFaceHeight = boldFaceHeight;
+    }
+
+    /// <summary>Taken over by the font made from it, which frees it.</summary>
+    public FontFace Regular { get; }
+
+    public Image RegularAtlas { get; }
+
+    /// <summary>Taken over by the font made from it, which frees it.</summary>
+    public FontFace Bold { get; }
+
+    /// <summary>The bold face above its outline.</summary>
+    public Image BoldAtlas { get; }
+
+    /// <summary>Where the outline starts in <see cref="BoldAtlas"/>.</summary>
+    public int BoldFaceHeight { get; }
+
+    /// <summary>Starts the work on the thread pool, for the next <see cref="Take"/>.</summary>
+    public static void BakeEarly() => _early ??= Task.Run(Bake);
+
+    /// <summary>The images begun by <see cref="BakeEarly"/>, waited for, or made now.</summary>
+    public static FontImages Take()
+    {
+        var early = Interlocked.Exchange(ref _early, null);
+        return early is null ? Bake() : early.GetAwaiter().GetResult();
+    }
+
+    private static FontImages Bake()
+    {
+        var codepoints = Codepoints();
+        var (regular, regularAtlas) = Layout("DejaVuSans.ttf", codepoints, Fonts.GlyphPadding);
+        FontFace bold;
+        Image boldAtlas;
+        try
+        {
+            (bold, boldAtlas) = Layout("DejaVuSans-Bold.ttf", codepoints, Fonts.HaloPadding);
+        }
+        catch
+        {
+            Free(regular, regularAtlas);
+            throw;
+        }
+        int height = boldAtlas.Height;
+        var both = WithHalo(boldAtlas);
+        Raylib.UnloadImage(boldAtlas);
+        return new FontImages(regular, regularAtlas, bold, both, height);
+    }
+
+    /// <summary>ASCII, Latin-1 and the few typographic signs texts may use.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c <= 126; c++)
+        {
+            list.Add(c);
+        }
+        for (int c = 160; c <= 255; c++)
+        {
+            list.Add(c);
+        }
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2715]);
+        return list.ToArray();
+    }
+
+    /// <summary>The face's glyphs at the base size in one grey-and-alpha atlas, <paramref name="padding"/> pixels round each.</summary>
+    private static (FontFace Face, Image Atlas) Layout(string file, int[] codepoints, int padding)
+    {
+        var data = ReadResource("Zindleby.Desktop.Fonts." + file);
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* points = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(bytes, data.Length, Fonts.BaseSize, points, codepoints.Length, FontType.Default);
+        }
+        if (glyphs == null)
+        {
+            throw new InvalidOperationException($"the font {file} did not load");
+        }
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, Fonts.BaseSize, padding, 0);
+        var face = new FontFace(glyphs, recs, codepoints.Length);
+        if (atlas.Data == null || recs == null || atlas.Format != PixelFormat.UncompressedGrayAlpha)
+        {
+            Free(face, atlas);
+            throw new InvalidOperationException($"the font {file} did not make an atlas");
+        }
+        return (face, atlas);
+    }
+
+    /// <summary>The atlas (grey and alpha a pixel) above its outline, as one image for raylib to free.</summary>
+    private static Image WithHalo(Image atlas)
+    {
+        int width = atlas.Width;
+        int height = atlas.Height;
+        var source = new ReadOnlySpan<byte>(atlas.Data, width * height * 2);
+        var coverage = new byte[width * height];
+        for (int i = 0; i < coverage.Length; i++)
+        {
+            coverage[i] = source[i * 2 + 1];
+        }
+        var halo = OutlineHalo.Bake(coverage, width, height, OutlineHalo.ThicknessRatio * Fonts.BaseSize);
+        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 4));
+        var both = new Span<byte>(pixels, width * height * 4);
+        source.CopyTo(both);
+        for (int i = 0; i < halo.Length; i++)
+        {
+            both[source.Length + i * 2] = 255;
+            both[source.Length + i * 2 + 1] = halo[i];
+        }
+        return new Image { Data = pixels, Width = width, Height = height * 2, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+    }
+
+    private static byte[] ReadResource(string name)
+    {
+        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(name)
+            ?? throw new InvalidOperationException($"resource {name} is missing from the program");
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        return copy.ToArray();
+    }
+
+    private static void Free(FontFace face, Image atlas)
+    {
+        Raylib.UnloadImage(atlas);
+        Raylib.UnloadFontData(face.Glyphs, face.Count);
+        Raylib.MemFree(face.Recs);
+    }
+
+    /// <summary>Frees the atlases; the glyphs and rectangles are the fonts'.</summary>
+    public void Dispose()
+    {
+        Raylib.UnloadImage(RegularAtlas);
+        Raylib.UnloadImage(BoldAtlas);
+    }
+}
