@@ -75,6 +75,8 @@ public static class HudBuilder
         logCaption.Color = IconColor;
         logCaption.Outline = false;
         logButton.SceneObject.AddComponent<UiButton>().AddListener(() => Devlogger.instance?.ToggleLogger());
+        // the on-screen log is a testing aid: a player's settings have no button for it
+        logButton.SceneObject.SetActive(Zindleby.Game.DevelopmentMode.IsOn(w));
         Text(w, settings.Transform, "Version Text", "Version " + Zindleby.Game.BuildVersion.Text, 18f, new Vector2(420f, 26f), TextAlign.Center, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: new(0f, -204f));
 
         // capacity panel: one more item on the stack, at a price
