@@ -28,12 +28,13 @@ public sealed class CommandLine
         new("--runs", true, (c, v) => c.Runs = RunsValue(v)),
         new("--jobs", true, (c, v) => c.Jobs = JobsValue(v)),
         new("--out", true, (c, v) => c.Out = Path.GetFullPath(PathValue("--out", v))),
+        new("--verbose", false, (c, _) => c.Verbose = true),
         new("--version", false, (c, _) => c.Version = true),
         new("--help", false, (c, _) => c.Help = true),
     ];
 
     // what a report's sessions are given by the report itself
-    private static readonly string[] NotForReport = ["--data-dir", "--headless", "--autoplay", "--dev", "--seed", "--screenshot", "--summary", "--samples"];
+    private static readonly string[] NotForReport = ["--data-dir", "--headless", "--autoplay", "--dev", "--seed", "--screenshot", "--summary", "--samples", "--verbose"];
 
     private static readonly string[] OnlyForReport = ["--runs", "--jobs", "--out"];
 
@@ -63,6 +64,9 @@ public sealed class CommandLine
     public bool Summary { get; private set; }
 
     public bool Help { get; private set; }
+
+    /// <summary>Every log line on the console too, not only warnings and errors.</summary>
+    public bool Verbose { get; private set; }
 
     public bool Version { get; private set; }
 

@@ -123,9 +123,12 @@ public static class Program
         }
         // the store's lock comes first, so a second copy touches nothing, not even the log
         var early = new CaptureSink();
-        // a line repeated every physics step is written once a second of game time, with a count
-        var console = new RepeatFoldingSink(new TextWriterSink(Console.Out), 1.0);
-        var log = new GameLog(console, early);
+        // a line repeated every physics step is written once a second of game time, with a count;
+        // the console (stderr: stdout is for what a command prints) shows warnings and errors, every
+        // line with --verbose, as log.txt has them
+        var console = new RepeatFoldingSink(new TextWriterSink(Console.Error), 1.0);
+        ILogSink shown = cl.Verbose ? console : new LevelFilterSink(console, LogLevel.Warn);
+        var log = new GameLog(shown, early);
         PersistentStore opened;
         try
         {
@@ -133,7 +136,7 @@ public static class Program
         }
         catch (StoreFaultException e)
         {
-            return Stopped(e.Message, dir, log, logFileOpen: false, cl.Headless ? null : window);
+            return Stopped(e.Message, dir, log, shown, logFileOpen: false, cl.Headless ? null : window);
         }
         using var store = opened;
         using var file = LogFileSink.Open(Path.Combine(dir, LogFileName));
@@ -187,7 +190,7 @@ public static class Program
             using var samples = cl.Samples is null ? null : SampleFile.Open(cl.Samples, world);
             if (samples?.Failure is { } cannotOpen)
             {
-                return Stopped(cannotOpen, dir, log, logFileOpen: true, null);
+                return Stopped(cannotOpen, dir, log, shown, logFileOpen: true, null);
             }
             session.RunHeadless(cl.Seconds, () => signals.Asked || report?.Gone == true || samples?.Failure is not null, () =>
             {
@@ -203,7 +206,7 @@ public static class Program
             }
             if (samples?.Failure is { } failed)
             {
-                return Stopped(failed, dir, log, logFileOpen: true, null);
+                return Stopped(failed, dir, log, shown, logFileOpen: true, null);
             }
             code = 0;
         }
@@ -218,7 +221,7 @@ public static class Program
         if (store.WriteFailure is { } failure)
         {
             // the window has shown it already
-            return Stopped(failure.WhilePlaying, dir, log, logFileOpen: true, null);
+            return Stopped(failure.WhilePlaying, dir, log, shown, logFileOpen: true, null);
         }
         if (cl.Summary)
         {
@@ -244,9 +247,11 @@ public static class Program
     /// A fault of the machine: one line on stderr, an error line in the log where one can be
     /// written, and in the window build the same words on screen before it closes. Exit 1.
     /// </summary>
-    private static int Stopped(string message, string dir, GameLog log, bool logFileOpen, WindowOptions? window)
+    private static int Stopped(string message, string dir, GameLog log, ILogSink console, bool logFileOpen, WindowOptions? window)
     {
         Console.Error.WriteLine($"zindleby: {message}");
+        // the line above says it on the console; the log's own line is for the file
+        log.RemoveSink(console);
         if (!logFileOpen)
         {
             try

@@ -11,6 +11,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--bogus")]
     [InlineData("--bogus=1")]
     [InlineData("--headless=yes")]
+    [InlineData("--headless", "--verbose=yes")]
     [InlineData("--headless", "--Windw:FrameCap=abc")]
     [InlineData("--headless", "--services", "remote", "--Services:GameDataBaseAddress=ftp://x")]
     [InlineData("--headless", "--services=remote", "--Services:IpBaseAddress=")]
@@ -72,6 +73,34 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(2.0, Summary(run).GetProperty("gameSeconds").GetDouble(), 2);
         Assert.True(File.Exists(Path.Combine(data, "store.db")));
         Assert.Contains("seed 5", File.ReadAllText(Path.Combine(data, "log.txt")), StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// With the in-process service answering (its lines, the ad network's and an attribution
+    /// refusal with status 401 among them), stdout holds the summary alone and the console no
+    /// information line; log.txt keeps them all, and --verbose puts them on the console too.
+    /// </summary>
+    [Fact]
+    public void A_headless_run_prints_its_summary_alone_on_stdout_and_the_log_on_the_console_only_when_verbose()
+    {
+        var quietData = Path.Combine(_dir.Path, "quiet");
+        var quiet = ProgramRunner.Game("--headless", "--seconds", "20", "--seed", "2", "--summary", "--data-dir", quietData);
+        var verbose = ProgramRunner.Game("--headless", "--seconds", "20", "--seed", "2", "--summary", "--verbose", "--data-dir", Path.Combine(_dir.Path, "verbose"));
+        Assert.True(quiet.ExitCode == 0, quiet.Output);
+        Assert.True(verbose.ExitCode == 0, verbose.Output);
+
+        var log = File.ReadAllText(Path.Combine(quietData, "log.txt"));
+        Assert.Contains(" INFO AppsFlyerOnRequestResponse: status code 401", log, StringComparison.Ordinal);
+        Assert.Contains(" INFO [ADMOB]: ", log, StringComparison.Ordinal);
+        foreach (var run in new[] { quiet, verbose })
+        {
+            var stdout = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            var line = Assert.Single(stdout);
+            Assert.Equal(20.0, JsonDocument.Parse(line).RootElement.GetProperty("gameSeconds").GetDouble(), 2);
+        }
+        Assert.True(quiet.Stderr.Length == 0, quiet.Stderr);
+        Assert.Contains(" INFO AppsFlyerOnRequestResponse: status code 401", verbose.Stderr, StringComparison.Ordinal);
+        Assert.Contains(" INFO [ADMOB]: ", verbose.Stderr, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -155,6 +155,7 @@ public sealed partial class ReportTests : IDisposable
         { ["--balance", "missing.json"], "cannot read the balance file" },
         { ["--seed", "3"], "leave out --seed" },
         { ["--data-dir", "x"], "leave out --data-dir" },
+        { ["--verbose"], "leave out --verbose" },
         { ["--runs", "0"], "--runs takes a number of sessions from 1 to 1000" },
         { ["--jobs", "0"], "--jobs takes a number of sessions at once from 1 to 1000" },
         { ["--seconds", "0"], "--seconds above 0" },

@@ -47,6 +47,46 @@ public sealed class WindowRunTests : IDisposable
     }
 
     /// <summary>
+    /// A window run where the sound libraries find no device (this machine has no sound card): the
+    /// console shows one warning and nothing else, neither the log's information lines nor ALSA's
+    /// own error lines, while log.txt keeps both; --verbose brings the information lines back.
+    /// </summary>
+    [SkippableFact]
+    public async Task Without_a_sound_device_the_console_shows_one_warning_and_verbose_shows_the_log()
+    {
+        var xvfb = XvfbOrSkip();
+        string quietData = _folder.File("quiet-data");
+        string verboseData = _folder.File("verbose-data");
+        var quietRun = Task.Run(() => RunOn(xvfb, "--seconds", "3", "--data-dir", quietData));
+        var verboseRun = Task.Run(() => RunOn(xvfb, "--seconds", "3", "--verbose", "--data-dir", verboseData));
+        var (quiet, verbose) = (await quietRun, await verboseRun);
+        Assert.True(quiet.ExitCode == 0, $"exit code {quiet.ExitCode}\n{quiet.Output}");
+        Assert.True(verbose.ExitCode == 0, $"exit code {verbose.ExitCode}\n{verbose.Output}");
+        var log = File.ReadAllLines(Path.Combine(quietData, "log.txt"));
+        Skip.IfNot(log.Any(l => l.Contains(" WARN no sound device", StringComparison.Ordinal)), "this machine has a sound device");
+
+        Assert.True(quiet.Stdout.Length == 0, $"log lines on stdout, which is for what a command prints:\n{quiet.Stdout}");
+        var said = Lines(quiet.Stderr);
+        var warning = Assert.Single(said);
+        Assert.EndsWith(" WARN no sound device: playing silently", warning, StringComparison.Ordinal);
+        // the file keeps what the console leaves out: the game's own lines and the sound library's
+        Assert.Contains(log, l => l.Contains(" INFO Zindleby starting", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.Contains(" INFO [http] GET", StringComparison.Ordinal));
+        if (System.Runtime.InteropServices.NativeLibrary.TryLoad("libasound.so.2", out _))
+        {
+            Assert.Contains(log, l => l.Contains(" INFO ALSA lib", StringComparison.Ordinal));
+        }
+
+        var shown = Lines(verbose.Stdout + verbose.Stderr);
+        Assert.Contains(shown, l => l.Contains(" INFO Zindleby starting", StringComparison.Ordinal));
+        Assert.Contains(shown, l => l.Contains(" INFO [http] GET", StringComparison.Ordinal));
+        Assert.DoesNotContain(shown, l => l.StartsWith("ALSA lib", StringComparison.Ordinal) || l.StartsWith("WARNING:", StringComparison.Ordinal) || l.StartsWith("INFO:", StringComparison.Ordinal));
+        Assert.Single(shown, l => l.Contains(" WARN ", StringComparison.Ordinal));
+    }
+
+    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+    /// <summary>
     /// Two runs side by side, each on its own display: one left alone until the timed reward panel
     /// (every <see cref="ShortAdTimer"/> s of play, from a settings document of the test's own)
     /// waits for a choice; one where the bot takes the small reward, which asks for an interstitial
@@ -72,8 +112,9 @@ public sealed class WindowRunTests : IDisposable
         {
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         }
-        Assert.True(runs[1].Stdout.Contains("[ADMOB]: Interstitial ad opening.", StringComparison.Ordinal)
-            && !runs[1].Stdout.Contains("[ADMOB]: Interstitial ad closed.", StringComparison.Ordinal), $"no interstitial up at the end\n{runs[1].Stdout}");
+        var adLog = File.ReadAllText(Path.Combine(_folder.File("ad-data"), "log.txt"));
+        Assert.True(adLog.Contains("[ADMOB]: Interstitial ad opening.", StringComparison.Ordinal)
+            && !adLog.Contains("[ADMOB]: Interstitial ad closed.", StringComparison.Ordinal), $"no interstitial up at the end\n{adLog}");
 
         var panel = Screenshot.Load(panelShot);
         var ad = Screenshot.Load(adShot);

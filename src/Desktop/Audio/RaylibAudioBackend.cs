@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Zindleby.Desktop.Window;
 using Zindleby.Engine;
 
 namespace Zindleby.Desktop.Audio;
@@ -19,13 +20,18 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public bool IsSilent => false;
 
-    /// <summary>Opens the sound device, or gives the silent backend with one log line when there is none.</summary>
+    /// <summary>
+    /// Opens the sound device, or gives the silent backend with one warning when there is none;
+    /// what the sound libraries say while they look for a device goes to the log as information.
+    /// </summary>
     public static IAudioBackend Open(GameLog log)
     {
-        Raylib.InitAudioDevice();
+        RaylibLog.RouteTo(log);
+        AlsaErrors.RouteTo(log);
+        RaylibLog.WarningsAsInformation(Raylib.InitAudioDevice);
         if (!Raylib.IsAudioDeviceReady())
         {
-            log.Info("no sound device: the game runs silent");
+            log.Warn("no sound device: playing silently");
             return new SilentAudioBackend();
         }
         return new RaylibAudioBackend();

@@ -5,25 +5,43 @@ using Zindleby.Engine;
 
 namespace Zindleby.Desktop.Window;
 
-/// <summary>raylib's own log lines, warnings and worse, into the game's log; the chatter below is dropped.</summary>
+/// <summary>raylib's own log lines into the game's log at their level; its debug chatter below information is dropped.</summary>
 internal static unsafe class RaylibLog
 {
     private static GameLog? s_log;
+    private static int s_quiet;
 
     public static void RouteTo(GameLog log)
     {
         s_log = log;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
         Raylib.SetTraceLogCallback(&OnLine);
     }
 
     public static void Stop() => s_log = null;
 
+    /// <summary>
+    /// Runs <paramref name="action"/> with raylib's warnings logged as information: the caller says
+    /// what came of the attempt itself, in one line.
+    /// </summary>
+    public static void WarningsAsInformation(Action action)
+    {
+        Interlocked.Increment(ref s_quiet);
+        try
+        {
+            action();
+        }
+        finally
+        {
+            Interlocked.Decrement(ref s_quiet);
+        }
+    }
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnLine(int level, sbyte* text, sbyte* args)
     {
         var log = s_log;
-        if (log is null || level < (int)TraceLogLevel.Warning)
+        if (log is null || level < (int)TraceLogLevel.Info)
         {
             return;
         }
@@ -33,6 +51,10 @@ internal static unsafe class RaylibLog
             if (level >= (int)TraceLogLevel.Error)
             {
                 log.Error("raylib: {0}", message);
+            }
+            else if (level == (int)TraceLogLevel.Warning && Volatile.Read(ref s_quiet) == 0)
+            {
+                log.Warn("raylib: {0}", message);
             }
             else
             {

@@ -35,9 +35,10 @@ public static class BuyPointBuilder
 
     /// <summary>
     /// The name of what the point opens, on a tag at a fixed size on screen just in front of the pad,
-    /// with a picture of it: a kind of goods, a helper, the annex or the farm.
+    /// with a picture of it: a kind of goods, a helper, the annex or the farm. A tag is wider on
+    /// screen than its pad; <paramref name="sideways"/> (metres along x) moves it off a neighbour's price.
     /// </summary>
-    public static void Tag(World w, Transform pad, string opens)
+    public static void Tag(World w, Transform pad, string opens, float sideways = 0f)
     {
         var (icon, iconColor) = opens switch
         {
@@ -47,7 +48,7 @@ public static class BuyPointBuilder
             "Eggs" => (WantBubble.GoodsIconPrefix + "Egg", GoodsTemplates.ColorOf("Egg")),
             _ => (WantBubble.GoodsIconPrefix + opens, GoodsTemplates.ColorOf(opens)),
         };
-        var tag = Obj(w, "Name Tag", pad, new Vector3(0f, 0.05f, -PadSize / 2f - 0.35f));
+        var tag = Obj(w, "Name Tag", pad, new Vector3(sideways, 0.05f, -PadSize / 2f - 0.35f));
         tag.AddComponent<BubbleView>(b =>
         {
             b.Shown = true;

@@ -59,7 +59,7 @@ public static class HudBuilder
         var capacityButton = IconButton(w, ct, CapacityButtonName, "icon-bag", new(-20f, -100f));
         var reloadButton = IconButton(w, ct, "Reload Button", "icon-reload", new(-20f, -180f));
 
-        var hint = Rect(w, ct, "Drag Hint", new Vector2(380f, 120f), "", new Rgba(0f, 0f, 0f, 0f), anchor: new(0.5f, 0.04f), pivot: new(0.5f, 0f), pos: Vector2.Zero);
+        var hint = Rect(w, ct, "Drag Hint", new Vector2(380f, 120f), "", new Rgba(0f, 0f, 0f, 0f), anchor: new(0.3f, 1f), pivot: new(0.5f, 1f), pos: new(0f, -400f));
         Rect(w, hint.Transform, "Hand", new Vector2(64f, 64f), "icon-hand", Rgba.White, anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), pos: Vector2.Zero);
         Text(w, hint.Transform, "Hint Text", "Drag anywhere to move", 30f, new Vector2(380f, 44f), TextAlign.Center, anchor: new(0.5f, 0f), pivot: new(0.5f, 0f), pos: Vector2.Zero);
 
@@ -76,6 +76,8 @@ public static class HudBuilder
         DisplayRows(w, settings.Transform, -56f, -136f);
         var logButton = CaptionButton(w, settings.Transform, "Log Button", Devlogger.OpenCaption, new Vector2(200f, 58f), new(105f, -136f), out var logCaption, "Log Caption");
         logButton.AddListener(() => Devlogger.instance?.ToggleLogger());
+        // the on-screen log is a testing aid: a player's settings have no button for it
+        logButton.SceneObject.SetActive(Zindleby.Game.DevelopmentMode.IsOn(w));
         Text(w, settings.Transform, "Version Text", "Version " + Zindleby.Game.BuildVersion.Text, 18f, new Vector2(420f, 26f), TextAlign.Center, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: new(0f, -240f));
 
         // capacity panel: one more item on the stack, at a price

@@ -74,7 +74,8 @@ public static class StoreExpansion
         AddWalkable(w);
 
         Lock(w, 1, sections["Milk"], new Vector3(-7.5f, 0f, 2.0f), ShelfOutline(sections["Milk"]), balance);
-        Lock(w, 2, sections["Juice"], new Vector3(7.5f, 0f, 2.0f), ShelfOutline(sections["Juice"]), balance);
+        // the annex's pad stands just right of the juice pad and nearer the eye: the juice tag leans left, off its price
+        Lock(w, 2, sections["Juice"], new Vector3(7.5f, 0f, 2.0f), ShelfOutline(sections["Juice"]), balance, tagSideways: -0.7f);
 
         var helperTemplate = HelperTemplates.Helper(w, balance.Helper.Capacity, balance.Helper.MinimumCarry, balance.Helper.Speed);
         var spawn = Obj(w, "Helper Spawn Point", null, HelperSpawnPosition).Transform;
@@ -91,8 +92,14 @@ public static class StoreExpansion
         var annex = BuildAnnex(w, templates, balance, out var soda);
         var annexOutline = Outline(w, "Annex Outline", new Vector3((AnnexMinX + AnnexMaxX) / 2f + 0.2f, 0f, (AnnexMinZ + AnnexMaxZ) / 2f), new Vector2(AnnexMaxX - AnnexMinX - 0.6f, AnnexMaxZ - AnnexMinZ - 0.4f), true);
         Lock(w, 4, annex, new Vector3(9.9f, 0f, (AnnexOpeningMinZ + AnnexOpeningMaxZ) / 2f), new[] { opening, annexOutline }, balance);
-        // the soda point waits inside the annex, so it appears with it
-        Lock(w, 5, soda, new Vector3(AnnexKinds[1].X, 0f, 2.0f), ShelfOutline(soda), balance, annex.Transform);
+        // the soda point and its outlines wait inside the annex, so they appear with it; till then the
+        // annex's own outline says what is coming there
+        var sodaOutline = ShelfOutline(soda);
+        foreach (var o in sodaOutline)
+        {
+            o.Transform.SetParent(annex.Transform, keepWorld: true);
+        }
+        Lock(w, 5, soda, new Vector3(AnnexKinds[1].X, 0f, 2.0f), sodaOutline, balance, annex.Transform);
 
         var farm = BuildFarm(w);
         var nests = FarmBuilder.Build(w, farm.Transform, templates["Egg"], templates["Corn"]);
@@ -128,16 +135,16 @@ public static class StoreExpansion
     }
 
     /// <summary>Hides <paramref name="opens"/> behind an unlock point; the stand-ins go when it opens.</summary>
-    private static void Lock(World w, int srNo, SceneObject opens, Vector3 padPosition, SceneObject[] standIns, Balance balance, Transform? padParent = null) =>
-        Lock(w, srNo, Points.First(p => p.SrNo == srNo).Opens, balance.PriceOf(srNo), opens, padPosition, standIns, padParent);
+    private static void Lock(World w, int srNo, SceneObject opens, Vector3 padPosition, SceneObject[] standIns, Balance balance, Transform? padParent = null, float tagSideways = 0f) =>
+        Lock(w, srNo, Points.First(p => p.SrNo == srNo).Opens, balance.PriceOf(srNo), opens, padPosition, standIns, padParent, tagSideways);
 
     /// <summary>The same for any store's point, with its label and price given.</summary>
-    internal static void Lock(World w, int srNo, string label, int price, SceneObject opens, Vector3 padPosition, SceneObject[] standIns, Transform? padParent = null)
+    internal static void Lock(World w, int srNo, string label, int price, SceneObject opens, Vector3 padPosition, SceneObject[] standIns, Transform? padParent = null, float tagSideways = 0f)
     {
         opens.SetActive(false);
         opens.AddComponent<SectionReveal>(r => r.hideWhenOpen = standIns.ToList());
         var pad = BuyPointBuilder.Build(w, srNo, price, padPosition, opens);
-        BuyPointBuilder.Tag(w, pad.Transform, label);
+        BuyPointBuilder.Tag(w, pad.Transform, label, tagSideways);
         if (padParent is not null)
         {
             pad.Transform.SetParent(padParent, keepWorld: true);

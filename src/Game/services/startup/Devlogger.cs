@@ -1,14 +1,24 @@
 using Zindleby.Engine;
+using Zindleby.Game;
 using Zindleby.Game.Services;
 
 /// <summary>
 /// The on-screen log for testing on a device: a panel that shows the last line the game logged, and
 /// a button (and F3) that shows or hides it. One lives for the whole run; a reload's copy goes at once.
+/// A testing aid, so it opens only in development mode; a player never sees the service's raw lines.
 /// </summary>
 public class Devlogger : Component
 {
     public const string CloseCaption = "Close Log";
     public const string OpenCaption = "Open Log";
+
+    /// <summary>
+    /// A character's width as a share of the font size, taken wide: with the renderer's shrinking of
+    /// a text too long for its rectangle (down to half its size) even the face's widest letters fit.
+    /// </summary>
+    private const float CharWidth = 0.62f;
+
+    private const string Cut = "...";
 
     public static Devlogger? instance
     {
@@ -64,13 +74,26 @@ public class Devlogger : Component
         {
             live.msg.Text = "";
         }
-        live.msg.Text = message;
+        live.msg.Text = Fit(message, live.msg);
+    }
+
+    /// <summary>The message on one line that stays inside the text's strip, cut short where it would run past it.</summary>
+    private static string Fit(string message, UiText text)
+    {
+        string line = message.ReplaceLineEndings(" ");
+        float width = text.GetComponent<UiRect>()?.Size.X ?? 0f;
+        if (width <= 0f || text.FontSize <= 0f)
+        {
+            return line;
+        }
+        int room = Math.Max(Cut.Length, (int)(width / (text.FontSize * CharWidth)));
+        return line.Length <= room ? line : line[..(room - Cut.Length)] + Cut;
     }
 
     public void ToggleLogger()
     {
         var live = instance;
-        if (!live.Alive())
+        if (!live.Alive() || !DevelopmentMode.IsOn(World))
         {
             return;
         }
