@@ -59,7 +59,7 @@ public static class HudBuilder
         var capacityButton = IconButton(w, ct, CapacityButtonName, "icon-bag", new(-20f, -100f));
         var reloadButton = IconButton(w, ct, "Reload Button", "icon-reload", new(-20f, -180f));
 
-        var hint = Rect(w, ct, "Drag Hint", new Vector2(380f, 120f), "", new Rgba(0f, 0f, 0f, 0f), anchor: new(0.3f, 1f), pivot: new(0.5f, 1f), pos: new(0f, -400f));
+        var hint = Rect(w, ct, "Drag Hint", new Vector2(380f, 120f), "", new Rgba(0f, 0f, 0f, 0f), anchor: new(0.3f, 0.36f), pivot: new(0.5f, 1f), pos: Vector2.Zero);
         Rect(w, hint.Transform, "Hand", new Vector2(64f, 64f), "icon-hand", Rgba.White, anchor: new(0.5f, 1f), pivot: new(0.5f, 1f), pos: Vector2.Zero);
         Text(w, hint.Transform, "Hint Text", "Drag anywhere to move", 30f, new Vector2(380f, 44f), TextAlign.Center, anchor: new(0.5f, 0f), pivot: new(0.5f, 0f), pos: Vector2.Zero);
 
@@ -73,11 +73,13 @@ public static class HudBuilder
         Text(w, settings.Transform, "Music Label", "Music", 24f, new Vector2(120f, 32f), TextAlign.Center, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: new(-70f, 52f));
         Text(w, settings.Transform, "Sound Label", "Sound", 24f, new Vector2(120f, 32f), TextAlign.Center, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: new(70f, 52f));
         VolumeControl(w, settings.Transform, 4f);
-        DisplayRows(w, settings.Transform, -56f, -136f);
+        // without the development log's button beside it, the fullscreen button stands alone in the middle
+        bool dev = Zindleby.Game.DevelopmentMode.IsOn(w);
+        DisplayRows(w, settings.Transform, -56f, -136f, dev ? -105f : 0f);
         var logButton = CaptionButton(w, settings.Transform, "Log Button", Devlogger.OpenCaption, new Vector2(200f, 58f), new(105f, -136f), out var logCaption, "Log Caption");
         logButton.AddListener(() => Devlogger.instance?.ToggleLogger());
         // the on-screen log is a testing aid: a player's settings have no button for it
-        logButton.SceneObject.SetActive(Zindleby.Game.DevelopmentMode.IsOn(w));
+        logButton.SceneObject.SetActive(dev);
         Text(w, settings.Transform, "Version Text", "Version " + Zindleby.Game.BuildVersion.Text, 18f, new Vector2(420f, 26f), TextAlign.Center, anchor: new(0.5f, 0.5f), pivot: new(0.5f, 0.5f), pos: new(0f, -240f));
 
         // capacity panel: one more item on the stack, at a price
@@ -161,14 +163,14 @@ public static class HudBuilder
     }
 
     /// <summary>The UI's size, smaller and larger in steps, and under it the fullscreen switch (beside the log button).</summary>
-    private static void DisplayRows(World w, Transform panel, float scaleY, float buttonsY)
+    private static void DisplayRows(World w, Transform panel, float scaleY, float buttonsY, float fullscreenX)
     {
         var centre = new Vector2(0.5f, 0.5f);
         Text(w, panel, "UI Scale Label", "UI size", 24f, new Vector2(110f, 32f), TextAlign.Left, anchor: centre, pivot: new(0f, 0.5f), pos: new(-205f, scaleY));
         var smaller = CaptionButton(w, panel, "UI Smaller", "-", new Vector2(48f, 44f), new(-56f, scaleY), out _);
         var value = Text(w, panel, "UI Scale Value", "100%", 24f, new Vector2(80f, 32f), TextAlign.Center, anchor: centre, pivot: centre, pos: new(30f, scaleY));
         var larger = CaptionButton(w, panel, "UI Larger", "+", new Vector2(48f, 44f), new(116f, scaleY), out _);
-        var fullscreen = CaptionButton(w, panel, "Fullscreen Button", "Fullscreen", new Vector2(200f, 58f), new(-105f, buttonsY), out var caption);
+        var fullscreen = CaptionButton(w, panel, "Fullscreen Button", "Fullscreen", new Vector2(200f, 58f), new(fullscreenX, buttonsY), out var caption);
         panel.SceneObject.AddComponent<DisplaySettings>(d =>
         {
             d.smaller = smaller;
