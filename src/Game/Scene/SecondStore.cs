@@ -158,24 +158,7 @@ public static class SecondStore
         SolidBox(w, "Wall Left", root.Transform, new Vector3(minX - t / 2, h / 2, (minZ + maxZ) / 2), new Vector3(t, h, maxZ - minZ + t), Palette.Wall);
         SolidBox(w, "Wall Right", root.Transform, new Vector3(maxX + t / 2, h / 2, (minZ + maxZ) / 2), new Vector3(t, h, maxZ - minZ + t), Palette.Wall);
         SolidBox(w, "Wall Back", root.Transform, new Vector3(0f, h / 2, maxZ + t / 2), new Vector3(maxX - minX + 2 * t, h, t), Palette.Wall);
-        const float door = 2.5f;
-        float seg = (maxX - minX) / 2f - door;
-        foreach (var sign in new[] { -1f, 1f })
-        {
-            float cx = sign * (door + seg / 2f);
-            SolidBox(w, "Front", root.Transform, new Vector3(cx, 0.45f, minZ - t / 2), new Vector3(seg, 0.9f, t), Palette.WallTrim);
-            var glass = Obj(w, "Glass", root.Transform, new Vector3(cx, 1.5f, minZ - t / 2));
-            Shape(glass, ShapeKind.Box, new Vector3(seg, 1.2f, 0.08f), Palette.Glass);
-            SolidBox(w, "Post", root.Transform, new Vector3(sign * door, h / 2, minZ - t / 2), new Vector3(0.3f, h, t + 0.1f), Palette.Wall);
-        }
-        var sign3d = Obj(w, "Store Sign", root.Transform, new Vector3(0f, h + 0.6f, minZ - t / 2));
-        Shape(sign3d, ShapeKind.Box, new Vector3(2 * door + 1f, 1f, 0.3f), Palette.WallTrim);
-        Label(w, sign3d.Transform, "Zindleby 2", new Vector3(0f, 0f, -0.3f), 0.7f, Palette.White);
-        sign3d.AddComponent<FadeWhenBehind>(f =>
-        {
-            f.halfWidth = door + 1f;
-            f.depth = 3.5f;
-        });
+        StoreScene.BuildFront(w, root.Transform, minX, maxX, minZ, t, h, "Zindleby 2");
 
         // the player keeps to the store and its pavement: a rail along the kerb and across each end,
         // a hedge from each front corner; clear of the walkers' floor

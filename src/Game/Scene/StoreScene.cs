@@ -169,24 +169,7 @@ public static class StoreScene
         }
 
         // the front is a low wall with glass above, open at the entrance
-        const float door = 2.5f;
-        float seg = (MaxX - MinX) / 2f - door;
-        foreach (var sign in new[] { -1f, 1f })
-        {
-            float cx = sign * (door + seg / 2f);
-            SolidBox(w, sign < 0 ? "Front Left" : "Front Right", root.Transform, new Vector3(cx, 0.45f, MinZ - t / 2), new Vector3(seg, 0.9f, t), Palette.WallTrim);
-            var glass = Obj(w, "Glass", root.Transform, new Vector3(cx, 1.5f, MinZ - t / 2));
-            Shape(glass, ShapeKind.Box, new Vector3(seg, 1.2f, 0.08f), Palette.Glass);
-            SolidBox(w, "Post", root.Transform, new Vector3(sign * door, h / 2, MinZ - t / 2), new Vector3(0.3f, h, t + 0.1f), Palette.Wall);
-        }
-        var sign3d = Obj(w, "Store Sign", root.Transform, new Vector3(0f, h + 0.6f, MinZ - t / 2));
-        Shape(sign3d, ShapeKind.Box, new Vector3(2 * door + 1f, 1f, 0.3f), Palette.WallTrim);
-        Label(w, sign3d.Transform, "Zindleby", new Vector3(0f, 0f, -0.3f), 0.7f, Palette.White);
-        sign3d.AddComponent<FadeWhenBehind>(f =>
-        {
-            f.halfWidth = door + 1f;
-            f.depth = 3.5f;
-        });
+        BuildFront(w, root.Transform, MinX, MaxX, MinZ, t, h, "Zindleby");
 
         foreach (var (x, z) in new[] { (-10f, -8f), (10f, -8f), (-10f, 14f), (10f, 14f) })
         {
@@ -197,6 +180,29 @@ public static class StoreScene
     }
 
     /// <summary>One kind's station and shelf under a section object, which an unlock point can keep hidden.</summary>
+    /// <summary>A store's glass front: a wall and glass each side of the door, its posts, and the name sign over the door that fades when the player walks behind it.</summary>
+    internal static void BuildFront(World w, Transform root, float minX, float maxX, float minZ, float t, float h, string name)
+    {
+        const float door = 2.5f;
+        float seg = (maxX - minX) / 2f - door;
+        foreach (var sign in new[] { -1f, 1f })
+        {
+            float cx = sign * (door + seg / 2f);
+            SolidBox(w, sign < 0 ? "Front Left" : "Front Right", root, new Vector3(cx, 0.45f, minZ - t / 2), new Vector3(seg, 0.9f, t), Palette.WallTrim);
+            var glass = Obj(w, "Glass", root, new Vector3(cx, 1.5f, minZ - t / 2));
+            Shape(glass, ShapeKind.Box, new Vector3(seg, 1.2f, 0.08f), Palette.Glass);
+            SolidBox(w, "Post", root, new Vector3(sign * door, h / 2, minZ - t / 2), new Vector3(0.3f, h, t + 0.1f), Palette.Wall);
+        }
+        var sign3d = Obj(w, "Store Sign", root, new Vector3(0f, h + 0.6f, minZ - t / 2));
+        Shape(sign3d, ShapeKind.Box, new Vector3(2 * door + 1f, 1f, 0.3f), Palette.WallTrim);
+        Label(w, sign3d.Transform, name, new Vector3(0f, 0f, -0.3f), 0.7f, Palette.White);
+        sign3d.AddComponent<FadeWhenBehind>(f =>
+        {
+            f.halfWidth = door + 1f;
+            f.depth = 3.5f;
+        });
+    }
+
     public static SceneObject BuildSection(World w, string kind, Vector3 stationPos, Vector3 shelfPos, Food template, Transform? parent, Balance balance)
     {
         var section = w.CreateObject(kind + " Section", parent);
