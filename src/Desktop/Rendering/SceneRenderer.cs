@@ -32,16 +32,10 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         _shader.Begin(viewProjection, Handedness.ToRender(gameEye), lighting);
 
-        // the ground last and highest plane first: everything standing on it hides some of it
         for (int i = 0; i < _batches.Length; i++)
         {
-            if (i != (int)MeshKind.Plane)
-            {
-                DrawBatch(i, list.Opaque[i]);
-            }
+            DrawBatch(i, list.Opaque[i]);
         }
-        GroundOrder.HighestFirst(list.Opaque[(int)MeshKind.Plane]);
-        DrawBatch((int)MeshKind.Plane, list.Opaque[(int)MeshKind.Plane]);
 
         Rlgl.DisableDepthMask();
         _shader.UseShadows(true);
