@@ -24,7 +24,8 @@ namespace Zindleby.Desktop.Rendering;
 /// </summary>
 internal sealed class EdgeSmoothing : IDisposable
 {
-    private static readonly string VertexSource = Vertex("gl_Position = mvp * vec4(vertexPosition, 1.0);");
+    // the marking pass lies at the front of the depth range (0); an edge pixel discards, keeping the cleared 1
+    private static readonly string VertexSource = Vertex("vec4 p = mvp * vec4(vertexPosition, 1.0); gl_Position = vec4(p.xy, -p.w, p.w);");
 
     // the blending pass lies halfway into the depth range: in front of the marked pixels (1), behind the rest (0)
     private static readonly string BlendVertexSource = Vertex("vec4 p = mvp * vec4(vertexPosition, 1.0); gl_Position = vec4(p.xy, 0.0, p.w);");
@@ -74,7 +75,11 @@ internal sealed class EdgeSmoothing : IDisposable
             bool edge = Spreads(m,
                 texelFetchOffset(texture0, p, 0, ivec2(-1, -1)).rgb, texelFetchOffset(texture0, p, 0, ivec2(1, -1)).rgb,
                 texelFetchOffset(texture0, p, 0, ivec2(-1, 1)).rgb, texelFetchOffset(texture0, p, 0, ivec2(1, 1)).rgb);
-            gl_FragDepth = edge ? 1.0 : 0.0;
+            // a shader that writes depth would have every pixel tested after shading
+            if (edge)
+            {
+                discard;
+            }
             finalColor = vec4(m, 1.0);
         }
         """;
@@ -201,9 +206,12 @@ internal sealed class EdgeSmoothing : IDisposable
         _shownIsDrawn = true;
         Raylib.SetShaderValue(_blend, _texel, new Vector2(1f / _width, 1f / _height), ShaderUniformDataType.Vec2);
         // The marks go into a cleared depth buffer, whose LEQUAL test (raylib's) every first-pass
-        // pixel passes. Both passes write opaque pixels: nothing to blend with.
+        // pixel passes. Both passes write opaque pixels: nothing to blend with. The first pass
+        // writes every pixel the second leaves, so only the depth is cleared.
         Rlgl.EnableDepthMask();
+        Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableColorBlend();
         Rlgl.EnableDepthTest();
         DrawThrough(_mark, show);

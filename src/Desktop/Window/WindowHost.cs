@@ -53,6 +53,7 @@ public static class WindowHost
             PlaceOnDesktop(options);
             world.Screen.UiScaleSetting = options.UiScalePercent / 100f;
             world.Screen.Fullscreen = options.Fullscreen;
+            world.Screen.Draws = true;
             Raylib.SetTargetFPS(Math.Max(0, options.FrameCap));
             Renderer renderer;
             try

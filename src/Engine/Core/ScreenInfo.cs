@@ -26,6 +26,12 @@ public sealed class ScreenInfo
     /// <summary>The scale of canvases that follow the player's setting.</summary>
     public float PlayerUiScale => UiScale * UiScaleSetting;
 
+    /// <summary>
+    /// Whether anything draws the world: the window sets it. Headless runs and tests leave it off,
+    /// and what only changes how things look (never what happens) skips its work then.
+    /// </summary>
+    public bool Draws { get; set; }
+
     /// <summary>Whether the window fills the screen: the host shows it, the game may ask for it.</summary>
     public bool Fullscreen { get; set; }
 

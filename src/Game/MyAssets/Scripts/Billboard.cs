@@ -20,7 +20,8 @@ public class Billboard : Component
 
     protected override void Update()
     {
-        if (!mainCameraTransform.Alive())
+        // a sign's turn is only seen: with nothing drawn it may stay as it was built
+        if (!World.Screen.Draws || !mainCameraTransform.Alive())
         {
             return;
         }

@@ -56,6 +56,11 @@ public class FadeWhenBehind : Component
 
     protected override void LateUpdate()
     {
+        // only how the sign looks changes: with nothing drawn there is nothing to fade
+        if (!World.Screen.Draws)
+        {
+            return;
+        }
         float goal = PlayerBehind ? fadedAlpha : 1f;
         float step = World.Time.UnscaledDeltaTime / Math.Max(1e-3f, fadeSeconds) * (1f - fadedAlpha);
         float next = goal < _alpha ? Math.Max(goal, _alpha - step) : Math.Min(goal, _alpha + step);
