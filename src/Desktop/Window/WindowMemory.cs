@@ -20,19 +20,14 @@ public sealed record WindowMemory(int Width, int Height, int? X, int? Y, bool Fu
     /// <summary>What is kept in <paramref name="path"/>, or null when nothing (or nothing usable) is.</summary>
     public static WindowMemory? Load(string path, GameLog log)
     {
-        var info = new FileInfo(path);
-        if (!info.Exists)
+        if (FileKinds.Of(path) == FileKind.Missing)
         {
-            return null;
-        }
-        if ((info.Attributes & (FileAttributes.Directory | FileAttributes.ReparsePoint | FileAttributes.Device)) != 0 || info.Length > MaxFileBytes)
-        {
-            log.Error("the kept window size in {0} is not a small regular file: the window opens at its usual size", path);
             return null;
         }
         try
         {
-            return Parse(File.ReadAllText(path));
+            // a folder, a pipe or a file past the cap is refused by the reader, in its one line
+            return Parse(RegularFile.ReadText(path, MaxFileBytes));
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {

@@ -5,10 +5,11 @@ namespace Zindleby.Engine;
 /// <summary>Puts a fault of the machine, as SQLite or the file system reports it, into words a player can act on.</summary>
 public static class MachineFault
 {
-    private const int SqliteReadOnly = 8;
-    private const int SqliteIoError = 10;
-    private const int SqliteFull = 13;
-    private const int SqliteCannotOpen = 14;
+    // SQLite's primary result codes for what the machine can be at fault for
+    public const int SqliteReadOnly = 8;
+    public const int SqliteIoError = 10;
+    public const int SqliteFull = 13;
+    public const int SqliteCannotOpen = 14;
     // on Unix an IOException carries the errno
     private const int NoSpace = 28;
     private const int ReadOnlyFileSystem = 30;
@@ -73,8 +74,12 @@ public static class MachineFault
         return null;
     }
 
+    /// <summary>Whether the file at <paramref name="path"/> is there and its owner may not write it.</summary>
+    public static bool IsWriteProtected(string path) =>
+        File.Exists(path) && !OperatingSystem.IsWindows() && (File.GetUnixFileMode(path) & UnixFileMode.UserWrite) == 0;
+
     private static string ReadOnly(string db) =>
-        File.Exists(db) && !OperatingSystem.IsWindows() && (File.GetUnixFileMode(db) & UnixFileMode.UserWrite) == 0
+        IsWriteProtected(db)
             ? $"{DataDirectoryStore.DatabaseFileName} is read-only"
             : "the store, its folder or the file system is read-only";
 

@@ -23,10 +23,13 @@ public sealed class SqliteStoreBackend : IStoreBackend
     private readonly SqliteCommand _delete;
     private readonly SqliteParameter _delKey;
     private bool _disposed;
+    // what the check at opening read, handed to the first LoadAll rather than read a second time
+    private Dictionary<string, StoredValue>? _readAtOpen;
 
-    private SqliteStoreBackend(SqliteConnection connection)
+    private SqliteStoreBackend(SqliteConnection connection, Dictionary<string, StoredValue>? readAtOpen)
     {
         _connection = connection;
+        _readAtOpen = readAtOpen;
         // kept for the connection's life, so each frame reuses the prepared statements
         _clear = connection.CreateCommand();
         _clear.CommandText = "DELETE FROM kv";
@@ -50,6 +53,7 @@ public sealed class SqliteStoreBackend : IStoreBackend
     /// </summary>
     public static SqliteStoreBackend Open(string path)
     {
+        Dictionary<string, StoredValue>? readAtOpen = null;
         if (File.Exists(path))
         {
             // read-only first: closing a writable connection on a damaged file may fold or delete
@@ -59,10 +63,7 @@ public sealed class SqliteStoreBackend : IStoreBackend
             CheckIntegrity(check);
             // a table of another shape, or a row the game never writes, is damage too; found here,
             // before anything is written, so the file is moved aside as it was
-            if (HasTables(check))
-            {
-                _ = Load(check);
-            }
+            readAtOpen = HasTables(check) ? Load(check) : null;
             // SQLite falls back to reading only when the file is write-protected; find out now, not
             // at the first purchase
             ThrowIfNotWritable(path);
@@ -75,7 +76,7 @@ public sealed class SqliteStoreBackend : IStoreBackend
             Execute(connection, "PRAGMA journal_mode=WAL");
             Execute(connection, "PRAGMA synchronous=NORMAL");
             Execute(connection, CreateTable);
-            return new SqliteStoreBackend(connection);
+            return new SqliteStoreBackend(connection, readAtOpen);
         }
         catch
         {
@@ -92,11 +93,9 @@ public sealed class SqliteStoreBackend : IStoreBackend
         }
         catch (UnauthorizedAccessException)
         {
-            throw new SqliteException($"attempt to write a readonly database: {path}", ReadOnlyCode);
+            throw new SqliteException($"attempt to write a readonly database: {path}", MachineFault.SqliteReadOnly);
         }
     }
-
-    private const int ReadOnlyCode = 8;
 
     /// <summary>Checks and reads the database at <paramref name="path"/> without writing to it or beside it.</summary>
     public static IReadOnlyDictionary<string, StoredValue> ReadOnly(string path)
@@ -188,7 +187,9 @@ public sealed class SqliteStoreBackend : IStoreBackend
     public IReadOnlyDictionary<string, StoredValue> LoadAll()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        return Load(_connection);
+        var values = _readAtOpen ?? Load(_connection);
+        _readAtOpen = null;
+        return values;
     }
 
     private static Dictionary<string, StoredValue> Load(SqliteConnection connection)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zindleby.Engine;
+using Zindleby.Game;
 using static SceneKit;
 
 /// <summary>
@@ -15,6 +16,10 @@ public static class HelperPointBuilder
     /// <summary>The marking's side; the volume reaches half a metre past it, so a player stepping onto the marking is surely in.</summary>
     public const float MarkSize = 2.2f;
     public const float VolumeSize = MarkSize + 1f;
+
+    /// <summary>A helper point priced and capped as the balance has it for <paramref name="srNo"/>.</summary>
+    public static HelperBuy_UpgradePoint Build(World w, int srNo, HelperPointBalance prices, Vector3 position, SceneObject helperTemplate, Transform spawnPoint, Transform hudCanvas) =>
+        Build(w, srNo, prices.MoneyIncreaseVal, position, helperTemplate, spawnPoint, hudCanvas, prices.IncreaseCapacityVal, prices.IncreaseSpeedVal, prices.CapacityFull, prices.SpeedFull);
 
     public static HelperBuy_UpgradePoint Build(World w, int srNo, int moneyIncreaseVal, Vector3 position, SceneObject helperTemplate,
         Transform spawnPoint, Transform hudCanvas, int increaseCapacityVal = 1, int increaseSpeedVal = 2, int capacityFullVal = 12, float speedFullVal = 20.0f)

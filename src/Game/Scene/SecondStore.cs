@@ -80,9 +80,7 @@ public static class SecondStore
         var spawn = Obj(w, "Helper Spawn Point", null, StoreExpansion.HelperSpawnPosition).Transform;
         foreach (var ((srNo, position), lockedBy) in HelperPoints.Zip(HelperLocks))
         {
-            var prices = balance.HelperPoints[srNo];
-            var point = HelperPointBuilder.Build(w, srNo, prices.MoneyIncreaseVal, position, helperTemplate, spawn, hud.Canvas.Transform, prices.IncreaseCapacityVal, prices.IncreaseSpeedVal,
-                prices.CapacityFull, prices.SpeedFull).SceneObject;
+            var point = HelperPointBuilder.Build(w, srNo, balance.HelperPoints[srNo], position, helperTemplate, spawn, hud.Canvas.Transform).SceneObject;
             StoreExpansion.Lock(w, lockedBy, "Helper", balance.PriceOf(lockedBy), point, position, Array.Empty<SceneObject>());
         }
         var back = BuildDoor(w, Stores.First, ArrivalPosition, "To Store 1");

@@ -82,9 +82,7 @@ public static class StoreExpansion
         SceneObject HelperPoint(int i)
         {
             var (srNo, position) = HelperPoints[i];
-            var prices = balance.HelperPoints[srNo];
-            return HelperPointBuilder.Build(w, srNo, prices.MoneyIncreaseVal, position, helperTemplate, spawn, hud.Canvas.Transform, prices.IncreaseCapacityVal, prices.IncreaseSpeedVal,
-                prices.CapacityFull, prices.SpeedFull).SceneObject;
+            return HelperPointBuilder.Build(w, srNo, balance.HelperPoints[srNo], position, helperTemplate, spawn, hud.Canvas.Transform).SceneObject;
         }
         Lock(w, 3, HelperPoint(0), HelperPoints[0].Position, Array.Empty<SceneObject>(), balance);
         Lock(w, 6, HelperPoint(1), HelperPoints[1].Position, Array.Empty<SceneObject>(), balance);

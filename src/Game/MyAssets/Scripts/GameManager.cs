@@ -55,25 +55,26 @@ public class GameManager : Component
     /// </summary>
     public void Spend(int amount, string kind)
     {
-        collectedMoney -= amount;
-        ShowAndSave();
-        var stats = StoreStats.Of(World);
-        stats.Spend(kind, amount);
-        // an unlock point is paid unit by unit and counts as bought once, when it opens
-        if (!string.Equals(kind, StoreStats.Unlocks, StringComparison.Ordinal))
-        {
-            stats.Buy(kind);
-        }
+        Take(amount, kind);
+        StoreStats.Of(World).Buy(kind);
     }
 
     /// <summary>An ad reward.</summary>
     public void AddMoney(int amount) => Earn(amount, StoreStats.AdRewards);
 
-    /// <summary>One unit paid into an unlock point.</summary>
-    public void LessMoney() => Spend(1, StoreStats.Unlocks);
+    /// <summary>One unit paid into an unlock point: it counts as bought once, when the point opens, not per unit.</summary>
+    public void LessMoney() => Take(1, StoreStats.Unlocks);
 
     /// <summary>A whole price at once, for a purchase no kind names.</summary>
     public void LessMoneyinBulk(int amount) => Spend(amount, StoreStats.Other);
+
+    /// <summary>The balance and the figure spent; whoever calls says whether it was a purchase.</summary>
+    private void Take(int amount, string kind)
+    {
+        collectedMoney -= amount;
+        ShowAndSave();
+        StoreStats.Of(World).Spend(kind, amount);
+    }
 
     public void ShowAndSave()
     {

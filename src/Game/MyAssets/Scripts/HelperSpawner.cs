@@ -41,28 +41,28 @@ public class HelperSpawner : Component
 
     public void UpdateBuyAmountsText()
     {
-        if (World.Store.HasKey(Key("CapacityFull")))
+        if (IsFull(HelperRow.Capacity))
         {
             capacityFullText.SetActive(true);
             helperCapacityBtn.Interactable = false;
         }
-        if (World.Store.HasKey(Key("SpeedFull")))
+        if (IsFull(HelperRow.Speed))
         {
             speedFullText.SetActive(true);
             helperSpeedBtn.Interactable = false;
         }
         helperBuyValue = moneyIncreaseVal;
         helperBuyValText.Text = Price(helperBuyValue);
-        capacityBuyVal = World.Store.GetInt(Key("CapacityBuyVal"), moneyIncreaseVal);
+        capacityBuyVal = NextPrice(HelperRow.Capacity);
         capacityBuyValText.Text = Price(capacityBuyVal);
-        speedBuyValue = World.Store.GetInt(Key("SpeedBuyVal"), moneyIncreaseVal);
+        speedBuyValue = NextPrice(HelperRow.Speed);
         speedBuyValText.Text = Price(speedBuyValue);
     }
 
     public void CheckButtonsActive()
     {
         int money = _GameManager.collectedMoney;
-        if (World.Store.HasKey(Key("Helper")))
+        if (IsHired)
         {
             Row(helperBuybtn).SetActive(false);
         }
@@ -73,8 +73,8 @@ public class HelperSpawner : Component
             Row(helperSpeedBtn).SetActive(false);
         }
         // a row marked full stays shut whatever the balance: its marker covers the button
-        helperCapacityBtn.Interactable = money >= capacityBuyVal && !World.Store.HasKey(Key("CapacityFull"));
-        helperSpeedBtn.Interactable = money >= speedBuyValue && !World.Store.HasKey(Key("SpeedFull"));
+        helperCapacityBtn.Interactable = money >= capacityBuyVal && !IsFull(HelperRow.Capacity);
+        helperSpeedBtn.Interactable = money >= speedBuyValue && !IsFull(HelperRow.Speed);
     }
 
     public void BuyHelper()
@@ -82,7 +82,7 @@ public class HelperSpawner : Component
         Pay(helperBuyValue, StoreStats.Helpers);
         helper = SpawnHelper();
         helper?.KeepTemplateValues();
-        World.Store.SetString(Key("Helper"), "");
+        World.Store.SetString(Key(HiredSuffix), "");
         Row(helperBuybtn).SetActive(false);
         Row(helperCapacityBtn).SetActive(true);
         Row(helperSpeedBtn).SetActive(true);
@@ -131,8 +131,11 @@ public class HelperSpawner : Component
         PlayUpgradeParticle();
     }
 
+    /// <summary>The suffix of the key whose presence says a point's helper is hired.</summary>
+    private const string HiredSuffix = "Helper";
+
     /// <summary>Whether this point's helper is hired, from the store, so it holds while the window is shut.</summary>
-    public bool IsHired => World.Store.HasKey(Key("Helper"));
+    public bool IsHired => World.Store.HasKey(Key(HiredSuffix));
 
     /// <summary>Whether <paramref name="row"/> sells nothing more: the hire once hired, an upgrade once marked full.</summary>
     public bool IsFull(HelperRow row) => row switch
@@ -151,7 +154,7 @@ public class HelperSpawner : Component
     };
 
     /// <summary>How many helpers a store's keys say are hired, over every helper point.</summary>
-    public static int HiredCount(IEnumerable<string> storeKeys) => storeKeys.Count(k => k.EndsWith("Helper", StringComparison.Ordinal));
+    public static int HiredCount(IEnumerable<string> storeKeys) => storeKeys.Count(k => k.EndsWith(HiredSuffix, StringComparison.Ordinal));
 
     /// <summary>What every purchase of this window does first: an interstitial at once, the sound, the price off the ledger.</summary>
     private void Pay(int price, string kind)
