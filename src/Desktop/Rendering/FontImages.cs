@@ -122,6 +122,12 @@ internal sealed unsafe class FontImages : IDisposable
         {
             Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, rows));
         }
+        // the atlas has the glyphs' pixels now: text is drawn from its texture and the glyphs' metrics
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
         return (face, atlas);
     }
 
