@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime;
 using Raylib_cs;
 
 namespace Zindleby.Desktop.Rendering;
@@ -64,6 +65,10 @@ internal sealed unsafe class FontImages : IDisposable
         int height = boldAtlas.Height;
         var both = WithHalo(boldAtlas);
         Raylib.UnloadImage(boldAtlas);
+        // the halo's working arrays (about 14 MiB) are garbage now, and nothing later in a window
+        // run collects the large-object heap: without this the heap keeps them for the whole run
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect();
         return new FontImages(regular, regularAtlas, bold, both, height);
     }
 
@@ -105,8 +110,29 @@ internal sealed unsafe class FontImages : IDisposable
             Free(face, atlas);
             throw new InvalidOperationException($"the font {file} did not make an atlas");
         }
+        // raylib's square power-of-two atlas leaves a third of its rows empty, and under a software
+        // renderer a texture's every byte (mipmaps too) is the program's memory
+        int used = 0;
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            used = Math.Max(used, (int)MathF.Ceiling(recs[i].Y + recs[i].Height) + padding);
+        }
+        int rows = Math.Min(atlas.Height, (used + CropStep - 1) / CropStep * CropStep);
+        if (rows < atlas.Height)
+        {
+            Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, rows));
+        }
+        // the atlas has the glyphs' pixels now: text is drawn from its texture and the glyphs' metrics
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
         return (face, atlas);
     }
+
+    // kept rows a multiple of this, so the mipmaps that text is drawn from halve exactly
+    private const int CropStep = 64;
 
     /// <summary>The atlas (grey and alpha a pixel) above its outline, as one image for raylib to free.</summary>
     private static Image WithHalo(Image atlas)
