@@ -12,11 +12,14 @@ public sealed class WindowRunTests : IDisposable
 {
     private readonly TempDir _folder = new("window");
 
-    [SkippableFact]
-    public void A_short_run_exits_cleanly_and_its_screenshot_shows_the_store_and_the_hud()
+    // uncapped, each frame shows the scene drawn the frame before, sent ahead of its own
+    [SkippableTheory]
+    [InlineData("60")]
+    [InlineData("0")]
+    public void A_short_run_exits_cleanly_and_its_screenshot_shows_the_store_and_the_hud(string frameCap)
     {
         var shot = _folder.File("shot.png");
-        var run = RunInWindow("--seconds", "5", "--screenshot", shot, "--data-dir", _folder.Path);
+        var run = RunInWindow("--seconds", "5", "--screenshot", shot, "--data-dir", _folder.Path, $"--Window:FrameCap={frameCap}");
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.True(File.Exists(shot), $"no screenshot\n{run.Output}");

@@ -17,8 +17,9 @@ namespace Zindleby.Desktop.Rendering;
 /// <para>
 /// Reading a buffer the renderer is still drawing makes the drawing thread wait for it to finish,
 /// so when frames are not capped there are two: each frame draws the scene into one and shows
-/// the other, drawn the frame before, as a GPU runs a frame behind its driver. Only the first frame
-/// after the size changed shows its own. Under a cap the frame has time to wait, and showing the
+/// the other, drawn the frame before, as a GPU runs a frame behind its driver. That one is shown
+/// first, before this frame's scene is sent, so the renderer's threads are not idle while it is.
+/// Only the first frame after the size changed shows its own. Under a cap the frame has time to wait, and showing the
 /// scene at once keeps it a frame nearer the player's hand.
 /// </para>
 /// </summary>
@@ -196,14 +197,43 @@ internal sealed class EdgeSmoothing : IDisposable
         return target;
     }
 
+    /// <summary>
+    /// Whether the scene drawn last frame can be shown before this frame's is drawn: only when
+    /// frames show the scene a frame late, and one of this size has been drawn.
+    /// </summary>
+    public bool CanShowLast(int width, int height) => _showPrevious && _shownIsDrawn && width == _width && height == _height;
+
+    /// <summary>
+    /// Draws the scene of the frame before onto the window through the pass, ahead of this
+    /// frame's <see cref="Begin"/>. The renderer's threads then work on the window while this
+    /// frame's scene is still being sent, instead of both waiting for the buffer swap.
+    /// </summary>
+    public void ShowLast()
+    {
+        // Begin has not swapped yet: the buffer drawn last is the one drawn into
+        Pass(_drawing);
+    }
+
+    /// <summary>Back to the window after a <see cref="ShowLast"/>: the scene just drawn waits for the next frame.</summary>
+    public void EndDrawnForLater()
+    {
+        Raylib.EndTextureMode();
+        _shownIsDrawn = true;
+    }
+
     /// <summary>Back to the window, and the buffer drawn onto it through the pass.</summary>
     /// <returns>True when it showed the scene of the frame before, false when this frame's.</returns>
     public bool End()
     {
         Raylib.EndTextureMode();
         bool previous = _showPrevious && _shownIsDrawn;
-        var show = previous ? _shown : _drawing;
         _shownIsDrawn = true;
+        Pass(previous ? _shown : _drawing);
+        return previous;
+    }
+
+    private void Pass(RenderTexture2D show)
+    {
         Raylib.SetShaderValue(_blend, _texel, new Vector2(1f / _width, 1f / _height), ShaderUniformDataType.Vec2);
         // The marks go into a cleared depth buffer, whose LEQUAL test (raylib's) every first-pass
         // pixel passes. Both passes write opaque pixels: nothing to blend with. The first pass
@@ -220,7 +250,6 @@ internal sealed class EdgeSmoothing : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.EnableColorBlend();
-        return previous;
     }
 
     private void DrawThrough(Shader shader, RenderTexture2D scene)

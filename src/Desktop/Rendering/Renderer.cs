@@ -68,23 +68,43 @@ internal sealed class Renderer : IDisposable
         var viewProjection = ViewMath.ViewProjection(pose, width / (float)Math.Max(1, height));
         (_list, _previous) = (_previous, _list);
         _collector.Collect(world, realDeltaTime, _list, viewProjection, height);
-        _edges?.Begin(width, height);
-        DrawSky(pose, viewProjection, width, height);
-        _scene.Draw(_list, viewProjection, pose.Eye, Lighting);
-        if (_edges?.End() == true)
+        if (_edges is { } edges && edges.CanShowLast(width, height))
         {
-            // labels and bubbles sit on the scene that is shown
+            // The window's frame needs only the scene drawn last frame: it goes first, so the
+            // software renderer draws it while this frame's scene is sent for the next.
+            edges.ShowLast();
             _labels.Draw(_previous, _previousViewProjection, _previousPose, width, height);
             _bubbles.Draw(_previous, _previousViewProjection, width, height);
+            _ui.Draw(world);
+            edges.Begin(width, height);
+            DrawScene(pose, viewProjection, width, height);
+            edges.EndDrawnForLater();
         }
         else
         {
-            _labels.Draw(_list, viewProjection, pose, width, height);
-            _bubbles.Draw(_list, viewProjection, width, height);
+            _edges?.Begin(width, height);
+            DrawScene(pose, viewProjection, width, height);
+            if (_edges?.End() == true)
+            {
+                // labels and bubbles sit on the scene that is shown
+                _labels.Draw(_previous, _previousViewProjection, _previousPose, width, height);
+                _bubbles.Draw(_previous, _previousViewProjection, width, height);
+            }
+            else
+            {
+                _labels.Draw(_list, viewProjection, pose, width, height);
+                _bubbles.Draw(_list, viewProjection, width, height);
+            }
+            _ui.Draw(world);
         }
         _previousViewProjection = viewProjection;
         _previousPose = pose;
-        _ui.Draw(world);
+    }
+
+    private void DrawScene(ViewPose pose, in Matrix4x4 viewProjection, int width, int height)
+    {
+        DrawSky(pose, viewProjection, width, height);
+        _scene.Draw(_list, viewProjection, pose.Eye, Lighting);
     }
 
     /// <summary>
