@@ -161,28 +161,33 @@ public static class Program
         }
         console.Clock = foldedFile.Clock = () => world.Time.UnscaledNow;
         log.Info("Zindleby starting: version {0}, data in {1}, seed {2}", BuildVersion.Text, dir, seed);
-        if (!cl.Headless)
+        // the world's scene, with the sound device it needs; the world is untouched elsewhere meanwhile
+        GameSession Begin()
         {
-            // the sound device must be there before the scene starts its music
-            world.Services.Set(RaylibAudioBackend.Open(world.Log));
-        }
-        using var session = new GameSession(world, w =>
-        {
-            var started = services.Started;
-            if (started.Notice is { } notice)
+            if (!cl.Headless)
             {
-                log.Error(notice);
+                // the sound device must be there before the scene starts its music
+                world.Services.Set(RaylibAudioBackend.Open(world.Log));
             }
-            // no one is at the screen to close an ad in a headless run, nor while the bot plays
-            var serviceSettings = started.Settings with
+            return new GameSession(world, w =>
             {
-                Ads = started.Settings.Ads with { SimulatedViewer = started.Settings.Ads.SimulatedViewer ?? (cl.Headless || cl.Autoplay) },
-            };
-            ServiceLayer.AddTo(w, serviceSettings, dir);
-        }, balance);
-        int code;
+                var started = services.Started;
+                if (started.Notice is { } notice)
+                {
+                    log.Error(notice);
+                }
+                // no one is at the screen to close an ad in a headless run, nor while the bot plays
+                var serviceSettings = started.Settings with
+                {
+                    Ads = started.Settings.Ads with { SimulatedViewer = started.Settings.Ads.SimulatedViewer ?? (cl.Headless || cl.Autoplay) },
+                };
+                ServiceLayer.AddTo(w, serviceSettings, dir);
+            }, balance);
+        }
         if (cl.Headless)
         {
+            using var starting = StartingSession.Here(Begin);
+            var session = starting.Session;
             // Ctrl+C, a kill or a closed terminal ends the run after its frame, with its summary
             using var signals = StopSignals.Catch();
             var report = ParentWatch.ForThisRun();
@@ -208,15 +213,20 @@ public static class Program
             {
                 return Stopped(failed, dir, log, shown, logFileOpen: true, null);
             }
-            code = 0;
+            return Finish(store, session, cl, dir, log, shown, 0);
         }
-        else
-        {
-            // the window as the last run left it, where this run's settings leave it open
-            string kept = Path.Combine(dir, WindowMemory.FileName);
-            var asLeft = WindowMemory.Load(kept, log) is { } memory ? memory.ApplyTo(window) : window;
-            code = RunInWindow(world, cl, asLeft with { MemoryFile = kept });
-        }
+        // the window as the last run left it, where this run's settings leave it open
+        string kept = Path.Combine(dir, WindowMemory.FileName);
+        var asLeft = WindowMemory.Load(kept, log) is { } memory ? memory.ApplyTo(window) : window;
+        // the scene is built while the window opens: neither needs the other before the first frame
+        using var inWindow = StartingSession.Elsewhere(Begin);
+        int code = RunInWindow(log, inWindow, cl, asLeft with { MemoryFile = kept });
+        return Finish(store, inWindow.Session, cl, dir, log, shown, code);
+    }
+
+    /// <summary>The end of a run that played: the store written, the summary printed when asked.</summary>
+    private static int Finish(PersistentStore store, GameSession session, CommandLine cl, string dir, GameLog log, ILogSink shown, int code)
+    {
         store.Commit();
         if (store.WriteFailure is { } failure)
         {
@@ -279,13 +289,20 @@ public static class Program
     }
 
     /// <summary>The session in the window, with the sound device and, when asked, the bot at the controls.</summary>
-    private static int RunInWindow(World world, CommandLine cl, WindowOptions window)
+    private static int RunInWindow(GameLog log, StartingSession starting, CommandLine cl, WindowOptions window)
     {
-        var audio = world.Services.Get<IAudioBackend>();
-        var bot = cl.Autoplay ? new AutoplayBot(world) : null;
+        World? world = null;
+        IAudioBackend? audio = null;
+        AutoplayBot? bot = null;
         try
         {
-            return WindowHost.Run(world, window with
+            return WindowHost.Run(log, () =>
+            {
+                world = starting.Session.World;
+                audio = world.Services.Get<IAudioBackend>();
+                bot = cl.Autoplay ? new AutoplayBot(world) : null;
+                return world;
+            }, window with
             {
                 ScreenshotPath = cl.Screenshot,
                 BeforeFrame = () =>
@@ -297,7 +314,8 @@ public static class Program
         }
         finally
         {
-            (audio as IDisposable)?.Dispose();
+            // closed with the window, also when the window closed before it took the world
+            ((world ?? starting.Built()?.World)?.Services.Get<IAudioBackend>() as IDisposable)?.Dispose();
         }
     }
 }
