@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using Zindleby.Desktop.Audio;
 using Zindleby.Desktop.Rendering;
 using Zindleby.Desktop.Report;
@@ -99,11 +100,15 @@ public static class Program
     private static int RunGame(CommandLine cl)
     {
         var dir = Path.GetFullPath(cl.DataDir ?? DefaultDataDir());
+        // the store's database library is loaded while the settings are read: nothing on disk is opened
+        _ = Task.Run(WarmDatabaseLibrary);
+        // the balance is read beside the settings; a bad setting is still the one told first
+        var balanceRead = Task.Run(() => PlayedBalance.ForGame(cl.Balances));
         // bad settings are refused before anything is touched
         var config = ServiceBootstrap.LoadConfiguration(cl.SettingArgs);
         var window = WindowOptions.FromConfiguration(config) with { StopAfterGameSeconds = cl.Seconds };
         _ = ServiceBootstrap.Check(cl.Services, config);
-        var balance = PlayedBalance.ForGame(cl.Balances);
+        var balance = balanceRead.GetAwaiter().GetResult();
         if (OutputProblem(cl) is { } output)
         {
             // a file written at the end or along the way is tried before anything is played or written
@@ -238,6 +243,16 @@ public static class Program
             Console.WriteLine(session.SummaryJson());
         }
         return code;
+    }
+
+    /// <summary>The database library loaded and set up, as the store's first opening would, on a database in memory.</summary>
+    private static void WarmDatabaseLibrary()
+    {
+        using var connection = new SqliteConnection("Data Source=:memory:");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT 1";
+        command.ExecuteScalar();
     }
 
     private static string? OutputProblem(CommandLine cl)
