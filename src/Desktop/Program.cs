@@ -108,6 +108,17 @@ public static class Program
         var config = ServiceBootstrap.LoadConfiguration(cl.SettingArgs);
         var window = WindowOptions.FromConfiguration(config) with { StopAfterGameSeconds = cl.Seconds };
         _ = ServiceBootstrap.Check(cl.Services, config);
+        // what is said before the log file opens is kept for it
+        var early = new CaptureSink();
+        // a line repeated every physics step is written once a second of game time, with a count;
+        // the console (stderr: stdout is for what a command prints) shows warnings and errors, every
+        // line with --verbose, as log.txt has them
+        var console = new RepeatFoldingSink(new TextWriterSink(Console.Error), 1.0);
+        ILogSink shown = cl.Verbose ? console : new LevelFilterSink(console, LogLevel.Warn);
+        var log = new GameLog(shown, early);
+        // the in-process service's web host needs neither the data folder nor the port: it is built
+        // while the rest is checked and the store opened
+        var servicePrepared = Task.Run(() => ServiceBootstrap.Prepare(cl.Services, config, dir, log));
         var balance = balanceRead.GetAwaiter().GetResult();
         if (OutputProblem(cl) is { } output)
         {
@@ -127,13 +138,6 @@ public static class Program
             FontImages.BakeEarly();
         }
         // the store's lock comes first, so a second copy touches nothing, not even the log
-        var early = new CaptureSink();
-        // a line repeated every physics step is written once a second of game time, with a count;
-        // the console (stderr: stdout is for what a command prints) shows warnings and errors, every
-        // line with --verbose, as log.txt has them
-        var console = new RepeatFoldingSink(new TextWriterSink(Console.Error), 1.0);
-        ILogSink shown = cl.Verbose ? console : new LevelFilterSink(console, LogLevel.Warn);
-        var log = new GameLog(shown, early);
         PersistentStore opened;
         try
         {
@@ -156,7 +160,7 @@ public static class Program
         log.RemoveSink(early);
 
         // the in-process service starts while the scene is built; the scene's services wait for it
-        using var services = new StartingServices(Task.Run(() => ServiceBootstrap.Start(cl.Services, config, dir, log)));
+        using var services = new StartingServices(Task.Run(async () => ServiceBootstrap.Start(cl.Services, config, dir, log, await servicePrepared.ConfigureAwait(false))));
 
         int seed = cl.Seed ?? Environment.TickCount;
         var world = new World(seed, log, store);
