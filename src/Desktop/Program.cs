@@ -108,8 +108,8 @@ public static class Program
         var config = ServiceBootstrap.LoadConfiguration(cl.SettingArgs);
         var window = WindowOptions.FromConfiguration(config) with { StopAfterGameSeconds = cl.Seconds };
         _ = ServiceBootstrap.Check(cl.Services, config);
-        // what is said before the log file opens is kept for it
-        var early = new CaptureSink();
+        // what is said before the log file opens is kept for it, from whichever thread says it
+        var early = new HandOverSink();
         // a line repeated every physics step is written once a second of game time, with a count;
         // the console (stderr: stdout is for what a command prints) shows warnings and errors, every
         // line with --verbose, as log.txt has them
@@ -138,65 +138,84 @@ public static class Program
             FontImages.BakeEarly();
         }
         // the store's lock comes first, so a second copy touches nothing, not even the log
-        PersistentStore opened;
+        StoreLock claimed;
         try
         {
-            opened = DataDirectoryStore.Open(dir, log);
+            claimed = DataDirectoryStore.Claim(dir);
         }
         catch (StoreFaultException e)
         {
             return Stopped(e.Message, dir, log, shown, logFileOpen: false, cl.Headless ? null : window);
         }
-        using var store = opened;
-        using var file = LogFileSink.Open(Path.Combine(dir, LogFileName));
-        // what was said before the file could be opened goes into it first; then the file takes
-        // over from the buffer, which would otherwise grow for the whole run
-        foreach (var line in early.Lines)
-        {
-            file.Write(line);
-        }
-        using var foldedFile = new RepeatFoldingSink(file, 1.0);
-        log.AddSink(foldedFile);
-        log.RemoveSink(early);
-
-        // the in-process service starts while the scene is built; the scene's services wait for it
-        using var services = new StartingServices(Task.Run(async () => ServiceBootstrap.Start(cl.Services, config, dir, log, await servicePrepared.ConfigureAwait(false))));
-
         int seed = cl.Seed ?? Environment.TickCount;
-        var world = new World(seed, log, store);
-        if (cl.Dev)
+        // the store, the log file, the services and the world with its scene, all on one thread
+        GameStart Begin()
         {
-            DevelopmentMode.TurnOn(world);
-        }
-        console.Clock = foldedFile.Clock = () => world.Time.UnscaledNow;
-        log.Info("Zindleby starting: version {0}, data in {1}, seed {2}", BuildVersion.Text, dir, seed);
-        // the world's scene, with the sound device it needs; the world is untouched elsewhere meanwhile
-        GameSession Begin()
-        {
-            if (!cl.Headless)
+            PersistentStore? store = null;
+            LogFileSink? file = null;
+            RepeatFoldingSink? foldedFile = null;
+            StartingServices? services = null;
+            try
             {
-                // the sound device must be there before the scene starts its music
-                world.Services.Set(RaylibAudioBackend.Open(world.Log));
-            }
-            return new GameSession(world, w =>
-            {
-                var started = services.Started;
-                if (started.Notice is { } notice)
+                store = DataDirectoryStore.Open(claimed, dir, log);
+                file = LogFileSink.Open(Path.Combine(dir, LogFileName));
+                foldedFile = new RepeatFoldingSink(file, 1.0);
+                // what was said before the file could be opened goes into it first
+                early.HandTo(file, foldedFile);
+                // the in-process service starts while the scene is built; the scene's services wait for it
+                services = new StartingServices(Task.Run(async () => ServiceBootstrap.Start(cl.Services, config, dir, log, await servicePrepared.ConfigureAwait(false))));
+                var world = new World(seed, log, store);
+                if (cl.Dev)
                 {
-                    log.Error(notice);
+                    DevelopmentMode.TurnOn(world);
                 }
-                // no one is at the screen to close an ad in a headless run, nor while the bot plays
-                var serviceSettings = started.Settings with
+                console.Clock = foldedFile.Clock = () => world.Time.UnscaledNow;
+                log.Info("Zindleby starting: version {0}, data in {1}, seed {2}", BuildVersion.Text, dir, seed);
+                if (!cl.Headless)
                 {
-                    Ads = started.Settings.Ads with { SimulatedViewer = started.Settings.Ads.SimulatedViewer ?? (cl.Headless || cl.Autoplay) },
-                };
-                ServiceLayer.AddTo(w, serviceSettings, dir);
-            }, balance);
+                    // the sound device must be there before the scene starts its music
+                    world.Services.Set(RaylibAudioBackend.Open(world.Log));
+                }
+                var started = services;
+                var session = new GameSession(world, w =>
+                {
+                    var bootstrap = started.Started;
+                    if (bootstrap.Notice is { } notice)
+                    {
+                        log.Error(notice);
+                    }
+                    // no one is at the screen to close an ad in a headless run, nor while the bot plays
+                    var serviceSettings = bootstrap.Settings with
+                    {
+                        Ads = bootstrap.Settings.Ads with { SimulatedViewer = bootstrap.Settings.Ads.SimulatedViewer ?? (cl.Headless || cl.Autoplay) },
+                    };
+                    ServiceLayer.AddTo(w, serviceSettings, dir);
+                }, balance);
+                return new GameStart(store, file, foldedFile, services, session);
+            }
+            catch
+            {
+                services?.Dispose();
+                foldedFile?.Dispose();
+                file?.Dispose();
+                store?.Dispose();
+                throw;
+            }
         }
         if (cl.Headless)
         {
-            using var starting = StartingSession.Here(Begin);
-            var session = starting.Session;
+            GameStart opened;
+            try
+            {
+                opened = Begin();
+            }
+            catch (StoreFaultException e)
+            {
+                return Stopped(e.Message, dir, log, shown, logFileOpen: false, null);
+            }
+            using var started = opened;
+            var session = started.Session;
+            var world = session.World;
             // Ctrl+C, a kill or a closed terminal ends the run after its frame, with its summary
             using var signals = StopSignals.Catch();
             var report = ParentWatch.ForThisRun();
@@ -222,20 +241,30 @@ public static class Program
             {
                 return Stopped(failed, dir, log, shown, logFileOpen: true, null);
             }
-            return Finish(store, session, cl, dir, log, shown, 0);
+            return Finish(started, cl, dir, log, shown, 0);
         }
         // the window as the last run left it, where this run's settings leave it open
         string kept = Path.Combine(dir, WindowMemory.FileName);
         var asLeft = WindowMemory.Load(kept, log) is { } memory ? memory.ApplyTo(window) : window;
-        // the scene is built while the window opens: neither needs the other before the first frame
-        using var inWindow = StartingSession.Elsewhere(Begin);
-        int code = RunInWindow(log, inWindow, cl, asLeft with { MemoryFile = kept });
-        return Finish(store, inWindow.Session, cl, dir, log, shown, code);
+        // the rest opens while the window does: neither needs the other before the first frame
+        using var inWindow = new StartingGame(Begin);
+        int code;
+        try
+        {
+            code = RunInWindow(log, inWindow, cl, asLeft with { MemoryFile = kept });
+        }
+        catch (StoreFaultException e) when (inWindow.Done() is null)
+        {
+            // the store could be locked but not opened: the window that opened meanwhile has closed
+            return Stopped(e.Message, dir, log, shown, logFileOpen: false, window);
+        }
+        return Finish(inWindow.Started, cl, dir, log, shown, code);
     }
 
     /// <summary>The end of a run that played: the store written, the summary printed when asked.</summary>
-    private static int Finish(PersistentStore store, GameSession session, CommandLine cl, string dir, GameLog log, ILogSink shown, int code)
+    private static int Finish(GameStart started, CommandLine cl, string dir, GameLog log, ILogSink shown, int code)
     {
+        var store = started.Store;
         store.Commit();
         if (store.WriteFailure is { } failure)
         {
@@ -244,7 +273,7 @@ public static class Program
         }
         if (cl.Summary)
         {
-            Console.WriteLine(session.SummaryJson());
+            Console.WriteLine(started.Session.SummaryJson());
         }
         return code;
     }
@@ -308,7 +337,7 @@ public static class Program
     }
 
     /// <summary>The session in the window, with the sound device and, when asked, the bot at the controls.</summary>
-    private static int RunInWindow(GameLog log, StartingSession starting, CommandLine cl, WindowOptions window)
+    private static int RunInWindow(GameLog log, StartingGame starting, CommandLine cl, WindowOptions window)
     {
         World? world = null;
         IAudioBackend? audio = null;
@@ -317,7 +346,7 @@ public static class Program
         {
             return WindowHost.Run(log, () =>
             {
-                world = starting.Session.World;
+                world = starting.Started.Session.World;
                 audio = world.Services.Get<IAudioBackend>();
                 bot = cl.Autoplay ? new AutoplayBot(world) : null;
                 return world;
@@ -334,7 +363,7 @@ public static class Program
         finally
         {
             // closed with the window, also when the window closed before it took the world
-            ((world ?? starting.Built()?.World)?.Services.Get<IAudioBackend>() as IDisposable)?.Dispose();
+            ((world ?? starting.Done()?.Session.World)?.Services.Get<IAudioBackend>() as IDisposable)?.Dispose();
         }
     }
 }
