@@ -176,10 +176,10 @@ public static class Program
                     // the sound device must be there before the scene starts its music
                     world.Services.Set(RaylibAudioBackend.Open(world.Log));
                 }
-                var started = services;
+                var serviceStart = services;
                 var session = new GameSession(world, w =>
                 {
-                    var bootstrap = started.Started;
+                    var bootstrap = serviceStart.Started;
                     if (bootstrap.Notice is { } notice)
                     {
                         log.Error(notice);
@@ -249,16 +249,18 @@ public static class Program
         // the rest opens while the window does: neither needs the other before the first frame
         using var inWindow = new StartingGame(Begin);
         int code;
+        GameStart played;
         try
         {
             code = RunInWindow(log, inWindow, cl, asLeft with { MemoryFile = kept });
+            played = inWindow.Started;
         }
         catch (StoreFaultException e) when (inWindow.Done() is null)
         {
             // the store could be locked but not opened: the window that opened meanwhile has closed
             return Stopped(e.Message, dir, log, shown, logFileOpen: false, window);
         }
-        return Finish(inWindow.Started, cl, dir, log, shown, code);
+        return Finish(played, cl, dir, log, shown, code);
     }
 
     /// <summary>The end of a run that played: the store written, the summary printed when asked.</summary>

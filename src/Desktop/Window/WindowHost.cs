@@ -9,8 +9,8 @@ namespace Zindleby.Desktop.Window;
 /// The game in a window. Each frame: window events (polled by the previous EndDrawing) become the
 /// world's raw input, the world simulates the real frame time (clamped), the frame is drawn once,
 /// and only then does the world run its end-of-frame destruction, so nothing is drawn half-gone.
-/// The window's size, place, fullscreen and the UI's size are kept between runs. Every raylib call
-/// stays on this thread.
+/// The window's size, place, fullscreen and the UI's size are kept between runs. Every window and
+/// drawing call stays on this thread; the world may be built on another until the window takes it.
 /// </summary>
 public static class WindowHost
 {
