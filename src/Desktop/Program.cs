@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using Zindleby.Desktop.Audio;
 using Zindleby.Desktop.Rendering;
 using Zindleby.Desktop.Report;
@@ -99,11 +100,26 @@ public static class Program
     private static int RunGame(CommandLine cl)
     {
         var dir = Path.GetFullPath(cl.DataDir ?? DefaultDataDir());
+        // the store's database library is loaded while the settings are read: nothing on disk is opened
+        _ = Task.Run(WarmDatabaseLibrary);
+        // the balance is read beside the settings; a bad setting is still the one told first
+        var balanceRead = Task.Run(() => PlayedBalance.ForGame(cl.Balances));
         // bad settings are refused before anything is touched
         var config = ServiceBootstrap.LoadConfiguration(cl.SettingArgs);
         var window = WindowOptions.FromConfiguration(config) with { StopAfterGameSeconds = cl.Seconds };
         _ = ServiceBootstrap.Check(cl.Services, config);
-        var balance = PlayedBalance.ForGame(cl.Balances);
+        // what is said before the log file opens is kept for it, from whichever thread says it
+        var early = new HandOverSink();
+        // a line repeated every physics step is written once a second of game time, with a count;
+        // the console (stderr: stdout is for what a command prints) shows warnings and errors, every
+        // line with --verbose, as log.txt has them
+        var console = new RepeatFoldingSink(new TextWriterSink(Console.Error), 1.0);
+        ILogSink shown = cl.Verbose ? console : new LevelFilterSink(console, LogLevel.Warn);
+        var log = new GameLog(shown, early);
+        // the in-process service's web host needs neither the data folder nor the port: it is built
+        // while the rest is checked and the store opened
+        var servicePrepared = Task.Run(() => ServiceBootstrap.Prepare(cl.Services, config, dir, log));
+        var balance = balanceRead.GetAwaiter().GetResult();
         if (OutputProblem(cl) is { } output)
         {
             // a file written at the end or along the way is tried before anything is played or written
@@ -122,67 +138,84 @@ public static class Program
             FontImages.BakeEarly();
         }
         // the store's lock comes first, so a second copy touches nothing, not even the log
-        var early = new CaptureSink();
-        // a line repeated every physics step is written once a second of game time, with a count;
-        // the console (stderr: stdout is for what a command prints) shows warnings and errors, every
-        // line with --verbose, as log.txt has them
-        var console = new RepeatFoldingSink(new TextWriterSink(Console.Error), 1.0);
-        ILogSink shown = cl.Verbose ? console : new LevelFilterSink(console, LogLevel.Warn);
-        var log = new GameLog(shown, early);
-        PersistentStore opened;
+        StoreLock claimed;
         try
         {
-            opened = DataDirectoryStore.Open(dir, log);
+            claimed = DataDirectoryStore.Claim(dir);
         }
         catch (StoreFaultException e)
         {
             return Stopped(e.Message, dir, log, shown, logFileOpen: false, cl.Headless ? null : window);
         }
-        using var store = opened;
-        using var file = LogFileSink.Open(Path.Combine(dir, LogFileName));
-        // what was said before the file could be opened goes into it first; then the file takes
-        // over from the buffer, which would otherwise grow for the whole run
-        foreach (var line in early.Lines)
-        {
-            file.Write(line);
-        }
-        using var foldedFile = new RepeatFoldingSink(file, 1.0);
-        log.AddSink(foldedFile);
-        log.RemoveSink(early);
-
-        // the in-process service starts while the scene is built; the scene's services wait for it
-        using var services = new StartingServices(Task.Run(() => ServiceBootstrap.Start(cl.Services, config, dir, log)));
-
         int seed = cl.Seed ?? Environment.TickCount;
-        var world = new World(seed, log, store);
-        if (cl.Dev)
+        // the store, the log file, the services and the world with its scene, all on one thread
+        GameStart Begin()
         {
-            DevelopmentMode.TurnOn(world);
-        }
-        console.Clock = foldedFile.Clock = () => world.Time.UnscaledNow;
-        log.Info("Zindleby starting: version {0}, data in {1}, seed {2}", BuildVersion.Text, dir, seed);
-        if (!cl.Headless)
-        {
-            // the sound device must be there before the scene starts its music
-            world.Services.Set(RaylibAudioBackend.Open(world.Log));
-        }
-        using var session = new GameSession(world, w =>
-        {
-            var started = services.Started;
-            if (started.Notice is { } notice)
+            PersistentStore? store = null;
+            LogFileSink? file = null;
+            RepeatFoldingSink? foldedFile = null;
+            StartingServices? services = null;
+            try
             {
-                log.Error(notice);
+                store = DataDirectoryStore.Open(claimed, dir, log);
+                file = LogFileSink.Open(Path.Combine(dir, LogFileName));
+                foldedFile = new RepeatFoldingSink(file, 1.0);
+                // what was said before the file could be opened goes into it first
+                early.HandTo(file, foldedFile);
+                // the in-process service starts while the scene is built; the scene's services wait for it
+                services = new StartingServices(Task.Run(async () => ServiceBootstrap.Start(cl.Services, config, dir, log, await servicePrepared.ConfigureAwait(false))));
+                var world = new World(seed, log, store);
+                if (cl.Dev)
+                {
+                    DevelopmentMode.TurnOn(world);
+                }
+                console.Clock = foldedFile.Clock = () => world.Time.UnscaledNow;
+                log.Info("Zindleby starting: version {0}, data in {1}, seed {2}", BuildVersion.Text, dir, seed);
+                if (!cl.Headless)
+                {
+                    // the sound device must be there before the scene starts its music
+                    world.Services.Set(RaylibAudioBackend.Open(world.Log));
+                }
+                var serviceStart = services;
+                var session = new GameSession(world, w =>
+                {
+                    var bootstrap = serviceStart.Started;
+                    if (bootstrap.Notice is { } notice)
+                    {
+                        log.Error(notice);
+                    }
+                    // no one is at the screen to close an ad in a headless run, nor while the bot plays
+                    var serviceSettings = bootstrap.Settings with
+                    {
+                        Ads = bootstrap.Settings.Ads with { SimulatedViewer = bootstrap.Settings.Ads.SimulatedViewer ?? (cl.Headless || cl.Autoplay) },
+                    };
+                    ServiceLayer.AddTo(w, serviceSettings, dir);
+                }, balance);
+                return new GameStart(store, file, foldedFile, services, session);
             }
-            // no one is at the screen to close an ad in a headless run, nor while the bot plays
-            var serviceSettings = started.Settings with
+            catch
             {
-                Ads = started.Settings.Ads with { SimulatedViewer = started.Settings.Ads.SimulatedViewer ?? (cl.Headless || cl.Autoplay) },
-            };
-            ServiceLayer.AddTo(w, serviceSettings, dir);
-        }, balance);
-        int code;
+                services?.Dispose();
+                foldedFile?.Dispose();
+                file?.Dispose();
+                store?.Dispose();
+                throw;
+            }
+        }
         if (cl.Headless)
         {
+            GameStart opened;
+            try
+            {
+                opened = Begin();
+            }
+            catch (StoreFaultException e)
+            {
+                return Stopped(e.Message, dir, log, shown, logFileOpen: false, null);
+            }
+            using var started = opened;
+            var session = started.Session;
+            var world = session.World;
             // Ctrl+C, a kill or a closed terminal ends the run after its frame, with its summary
             using var signals = StopSignals.Catch();
             var report = ParentWatch.ForThisRun();
@@ -208,15 +241,32 @@ public static class Program
             {
                 return Stopped(failed, dir, log, shown, logFileOpen: true, null);
             }
-            code = 0;
+            return Finish(started, cl, dir, log, shown, 0);
         }
-        else
+        // the window as the last run left it, where this run's settings leave it open
+        string kept = Path.Combine(dir, WindowMemory.FileName);
+        var asLeft = WindowMemory.Load(kept, log) is { } memory ? memory.ApplyTo(window) : window;
+        // the rest opens while the window does: neither needs the other before the first frame
+        using var inWindow = new StartingGame(Begin);
+        int code;
+        GameStart played;
+        try
         {
-            // the window as the last run left it, where this run's settings leave it open
-            string kept = Path.Combine(dir, WindowMemory.FileName);
-            var asLeft = WindowMemory.Load(kept, log) is { } memory ? memory.ApplyTo(window) : window;
-            code = RunInWindow(world, cl, asLeft with { MemoryFile = kept });
+            code = RunInWindow(log, inWindow, cl, asLeft with { MemoryFile = kept });
+            played = inWindow.Started;
         }
+        catch (StoreFaultException e) when (inWindow.Done() is null)
+        {
+            // the store could be locked but not opened: the window that opened meanwhile has closed
+            return Stopped(e.Message, dir, log, shown, logFileOpen: false, window);
+        }
+        return Finish(played, cl, dir, log, shown, code);
+    }
+
+    /// <summary>The end of a run that played: the store written, the summary printed when asked.</summary>
+    private static int Finish(GameStart started, CommandLine cl, string dir, GameLog log, ILogSink shown, int code)
+    {
+        var store = started.Store;
         store.Commit();
         if (store.WriteFailure is { } failure)
         {
@@ -225,9 +275,19 @@ public static class Program
         }
         if (cl.Summary)
         {
-            Console.WriteLine(session.SummaryJson());
+            Console.WriteLine(started.Session.SummaryJson());
         }
         return code;
+    }
+
+    /// <summary>The database library loaded and set up, as the store's first opening would, on a database in memory.</summary>
+    private static void WarmDatabaseLibrary()
+    {
+        using var connection = new SqliteConnection("Data Source=:memory:");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT 1";
+        command.ExecuteScalar();
     }
 
     private static string? OutputProblem(CommandLine cl)
@@ -279,13 +339,20 @@ public static class Program
     }
 
     /// <summary>The session in the window, with the sound device and, when asked, the bot at the controls.</summary>
-    private static int RunInWindow(World world, CommandLine cl, WindowOptions window)
+    private static int RunInWindow(GameLog log, StartingGame starting, CommandLine cl, WindowOptions window)
     {
-        var audio = world.Services.Get<IAudioBackend>();
-        var bot = cl.Autoplay ? new AutoplayBot(world) : null;
+        World? world = null;
+        IAudioBackend? audio = null;
+        AutoplayBot? bot = null;
         try
         {
-            return WindowHost.Run(world, window with
+            return WindowHost.Run(log, () =>
+            {
+                world = starting.Started.Session.World;
+                audio = world.Services.Get<IAudioBackend>();
+                bot = cl.Autoplay ? new AutoplayBot(world) : null;
+                return world;
+            }, window with
             {
                 ScreenshotPath = cl.Screenshot,
                 BeforeFrame = () =>
@@ -297,7 +364,8 @@ public static class Program
         }
         finally
         {
-            (audio as IDisposable)?.Dispose();
+            // closed with the window, also when the window closed before it took the world
+            ((world ?? starting.Done()?.Session.World)?.Services.Get<IAudioBackend>() as IDisposable)?.Dispose();
         }
     }
 }

@@ -73,7 +73,8 @@ public sealed class ServiceBootstrap : IDisposable
     /// A database the service cannot keep is no reason to stop a game: it is told once to <paramref name="log"/>
     /// and the service answers uploads with an error.
     /// </summary>
-    public static ServiceBootstrap Start(string mode, IConfiguration configuration, string dataDir, GameLog? log = null)
+    /// <param name="prepared">The in-process service's web host from <see cref="Prepare"/>, for "local"; built here when null.</param>
+    public static ServiceBootstrap Start(string mode, IConfiguration configuration, string dataDir, GameLog? log = null, PreparedService? prepared = null)
     {
         mode = ParseMode(mode);
         var settings = Check(mode, configuration);
@@ -85,17 +86,27 @@ public sealed class ServiceBootstrap : IDisposable
                 return new ServiceBootstrap(mode, settings, null);
             default:
                 Directory.CreateDirectory(dataDir);
-                var host = GameDataServiceHost.Start(new GameDataServiceOptions
-                {
-                    Port = 0,
-                    DatabasePath = Path.Combine(dataDir, GameDataServiceOptions.DatabaseFileName),
-                    DocumentDirectory = LocalDocuments(configuration),
-                    InProcess = true,
-                    DatabaseFault = line => log?.Error("{0}", line),
-                });
+                var host = (prepared ?? GameDataServiceHost.Prepare(LocalOptions(configuration, dataDir, log))).Start();
                 return new ServiceBootstrap(mode, settings.At(host.BaseUrl), host);
         }
     }
+
+    /// <summary>
+    /// For "local", the in-process service's web host, built but not listening and with no
+    /// database open: it touches nothing in <paramref name="dataDir"/>, so it is built while the
+    /// data folder is still being claimed. Null for the other modes.
+    /// </summary>
+    public static PreparedService? Prepare(string mode, IConfiguration configuration, string dataDir, GameLog? log = null) =>
+        ParseMode(mode) == Local ? GameDataServiceHost.Prepare(LocalOptions(configuration, dataDir, log)) : null;
+
+    private static GameDataServiceOptions LocalOptions(IConfiguration configuration, string dataDir, GameLog? log) => new()
+    {
+        Port = 0,
+        DatabasePath = Path.Combine(dataDir, GameDataServiceOptions.DatabaseFileName),
+        DocumentDirectory = LocalDocuments(configuration),
+        InProcess = true,
+        DatabaseFault = line => log?.Error("{0}", line),
+    };
 
     /// <summary>The settings for <paramref name="mode"/>, checked without starting or writing anything; bad ones throw <see cref="FormatException"/>.</summary>
     public static ServiceSettings Check(string mode, IConfiguration configuration)

@@ -58,16 +58,15 @@ public sealed class GameDataServiceHost : IAsyncDisposable, IDisposable
 
     public static GameDataServiceHost Start(GameDataServiceOptions options) => StartAsync(options).GetAwaiter().GetResult();
 
-    public static async Task<GameDataServiceHost> StartAsync(GameDataServiceOptions options, CancellationToken cancellationToken = default)
+    public static Task<GameDataServiceHost> StartAsync(GameDataServiceOptions options, CancellationToken cancellationToken = default) =>
+        Prepare(options).StartAsync(cancellationToken);
+
+    /// <summary>
+    /// The web host built, not yet listening, its database not yet opened: that half touches no
+    /// file and no port, so the game builds it before its data folder is its own.
+    /// </summary>
+    public static PreparedService Prepare(GameDataServiceOptions options)
     {
-        bool postgres = options.Storage.Provider == StorageProvider.Postgres;
-        var state = new ServiceState
-        {
-            Fault = options.Fault,
-            DatabaseFaultReport = options.DatabaseFault,
-            Speaker = postgres ? "the game-data service" : "the local game-data service",
-        };
-        var (store, description) = await OpenStoreAsync(options, state, cancellationToken).ConfigureAwait(false);
         var limits = options.Limits;
         var metrics = new ServiceMetrics();
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
@@ -114,17 +113,43 @@ public sealed class GameDataServiceHost : IAsyncDisposable, IDisposable
         {
             builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         }
-        var app = builder.Build();
-        if (options.TrustForwardedFor)
-        {
-            // the proxy in front is on this machine (the service listens on loopback only)
-            app.UseForwardedHeaders(new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor });
-        }
-        Endpoints.UseFront(app, metrics, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Zindleby.GameDataService"));
-        var documents = new SettingsDocuments(options.DocumentDirectory, TimeProvider.System);
-        Endpoints.Map(app, state, store, documents, metrics, limits.RetryAfterSeconds);
+        WebApplication? app = null;
         try
         {
+            app = builder.Build();
+            if (options.TrustForwardedFor)
+            {
+                // the proxy in front is on this machine (the service listens on loopback only)
+                app.UseForwardedHeaders(new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor });
+            }
+            Endpoints.UseFront(app, metrics, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Zindleby.GameDataService"));
+            return new PreparedService(options, app, metrics);
+        }
+        catch
+        {
+            (app as IDisposable)?.Dispose();
+            metrics.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The second half of <see cref="StartAsync(GameDataServiceOptions, CancellationToken)"/>: the database opened, the endpoints mapped, the port taken.</summary>
+    internal static async Task<GameDataServiceHost> StartAsync(GameDataServiceOptions options, WebApplication app, ServiceMetrics metrics, CancellationToken cancellationToken)
+    {
+        bool postgres = options.Storage.Provider == StorageProvider.Postgres;
+        var state = new ServiceState
+        {
+            Fault = options.Fault,
+            DatabaseFaultReport = options.DatabaseFault,
+            Speaker = postgres ? "the game-data service" : "the local game-data service",
+        };
+        IDeviceIdStore? store = null;
+        string description;
+        try
+        {
+            (store, description) = await OpenStoreAsync(options, state, cancellationToken).ConfigureAwait(false);
+            var documents = new SettingsDocuments(options.DocumentDirectory, TimeProvider.System);
+            Endpoints.Map(app, state, store, documents, metrics, options.Limits.RetryAfterSeconds);
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
         }
         catch

@@ -83,6 +83,36 @@ public class FaultAndStorageTests
         }
     }
 
+    /// <summary>
+    /// The game builds the service before its data folder is its own: until started, the service
+    /// has made no folder and no database, and nothing answers; a prepared service never started
+    /// goes without a trace.
+    /// </summary>
+    [Fact]
+    public async Task A_prepared_service_touches_nothing_until_it_starts()
+    {
+        using var dir = new TempDir("service");
+        string folder = dir.File("data");
+        string db = Path.Combine(folder, "ids.db");
+        await using (var unused = GameDataServiceHost.Prepare(new GameDataServiceOptions { DatabasePath = db }))
+        {
+            Assert.False(Directory.Exists(folder));
+        }
+        Assert.False(Directory.Exists(folder));
+
+        await using var prepared = GameDataServiceHost.Prepare(new GameDataServiceOptions { DatabasePath = db });
+        Assert.False(Directory.Exists(folder));
+        Directory.CreateDirectory(folder);
+        Assert.False(File.Exists(db));
+        await using var host = await prepared.StartAsync();
+        using var client = new HttpClient { BaseAddress = new Uri(host.BaseUrl) };
+        var content = new FormUrlEncodedContent([new("radio_id", "9999"), new("device_id", "d-1")]);
+        Assert.Equal(HttpStatusCode.OK, (await client.PostAsync("/store-device-id", content)).StatusCode);
+        Assert.True(File.Exists(db));
+        Assert.Single(host.StoredDevices());
+        await Assert.ThrowsAsync<InvalidOperationException>(() => prepared.StartAsync());
+    }
+
     /// <summary>A folder where the database belongs, found at start or put there while the service runs.</summary>
     [Theory]
     [InlineData(true, HttpStatusCode.ServiceUnavailable, "cannot open its database")]

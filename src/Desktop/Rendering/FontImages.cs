@@ -26,12 +26,13 @@ internal sealed unsafe class FontImages : IDisposable
     /// <summary>Taken over by the font made from it, which frees it.</summary>
     public FontFace Regular { get; }
 
+    /// <summary>With its mipmaps, made here rather than by the GPU once the window is open.</summary>
     public Image RegularAtlas { get; }
 
     /// <summary>Taken over by the font made from it, which frees it.</summary>
     public FontFace Bold { get; }
 
-    /// <summary>The bold face above its outline.</summary>
+    /// <summary>The bold face above its outline, with mipmaps like <see cref="RegularAtlas"/>.</summary>
     public Image BoldAtlas { get; }
 
     /// <summary>Where the outline starts in <see cref="BoldAtlas"/>.</summary>
@@ -65,11 +66,13 @@ internal sealed unsafe class FontImages : IDisposable
         int height = boldAtlas.Height;
         var both = WithHalo(boldAtlas);
         Raylib.UnloadImage(boldAtlas);
+        var regularLevels = WithMipmaps(regularAtlas);
+        Raylib.UnloadImage(regularAtlas);
         // the halo's working arrays (about 14 MiB) are garbage now, and nothing later in a window
         // run collects the large-object heap: without this the heap keeps them for the whole run
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect();
-        return new FontImages(regular, regularAtlas, bold, both, height);
+        return new FontImages(regular, regularLevels, bold, both, height);
     }
 
     /// <summary>ASCII, Latin-1 and the few typographic signs texts may use.</summary>
@@ -134,7 +137,7 @@ internal sealed unsafe class FontImages : IDisposable
     // kept rows a multiple of this, so the mipmaps that text is drawn from halve exactly
     private const int CropStep = 64;
 
-    /// <summary>The atlas (grey and alpha a pixel) above its outline, as one image for raylib to free.</summary>
+    /// <summary>The atlas (grey and alpha a pixel) above its outline, with its mipmaps, as one image for raylib to free.</summary>
     private static Image WithHalo(Image atlas)
     {
         int width = atlas.Width;
@@ -146,16 +149,42 @@ internal sealed unsafe class FontImages : IDisposable
             coverage[i] = source[i * 2 + 1];
         }
         var halo = OutlineHalo.Bake(coverage, width, height, OutlineHalo.ThicknessRatio * Fonts.BaseSize);
-        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 4));
-        var both = new Span<byte>(pixels, width * height * 4);
+        var image = Levels(width, height * 2);
+        var both = Chain(image);
         source.CopyTo(both);
         for (int i = 0; i < halo.Length; i++)
         {
             both[source.Length + i * 2] = 255;
             both[source.Length + i * 2 + 1] = halo[i];
         }
-        return new Image { Data = pixels, Width = width, Height = height * 2, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        MipChain.Fill(both, width, height * 2, BytesPerPixel);
+        return image;
     }
+
+    /// <summary>A copy of the atlas with its mipmaps, for raylib to free.</summary>
+    private static Image WithMipmaps(Image atlas)
+    {
+        var image = Levels(atlas.Width, atlas.Height);
+        var chain = Chain(image);
+        new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * BytesPerPixel).CopyTo(chain);
+        MipChain.Fill(chain, atlas.Width, atlas.Height, BytesPerPixel);
+        return image;
+    }
+
+    // grey and alpha
+    private const int BytesPerPixel = 2;
+
+    /// <summary>An image in raylib's memory with room for every level, to fill.</summary>
+    private static Image Levels(int width, int height) => new()
+    {
+        Data = Raylib.MemAlloc((uint)MipChain.TotalBytes(width, height, BytesPerPixel)),
+        Width = width,
+        Height = height,
+        Mipmaps = MipChain.Levels(width, height),
+        Format = PixelFormat.UncompressedGrayAlpha,
+    };
+
+    private static Span<byte> Chain(Image image) => new(image.Data, MipChain.TotalBytes(image.Width, image.Height, BytesPerPixel));
 
     private static byte[] ReadResource(string name)
     {

@@ -37,7 +37,7 @@ internal sealed unsafe class Fonts : IDisposable
         BoldHalo = Bold with { Recs = haloRecs, GlyphPadding = HaloPadding };
     }
 
-    /// <summary>The atlas onto the GPU, with mipmaps; the font takes over the glyphs and rectangles.</summary>
+    /// <summary>The atlas onto the GPU with the mipmaps it carries; the font takes over the glyphs and rectangles.</summary>
     private static Font Upload(FontFace face, Image atlas, int padding, string file)
     {
         var texture = Raylib.LoadTextureFromImage(atlas);
@@ -55,9 +55,8 @@ internal sealed unsafe class Fonts : IDisposable
             Raylib.UnloadFont(font);
             throw new InvalidOperationException($"the font {file} did not load");
         }
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        return font with { Texture = texture };
+        return font;
     }
 
     public Font Regular { get; }

@@ -9,7 +9,9 @@ namespace Zindleby.Desktop.Window;
 internal static unsafe class RaylibLog
 {
     private static GameLog? s_log;
-    private static int s_quiet;
+    // per thread: the sound device may be looked for while another thread opens the window
+    [ThreadStatic]
+    private static int t_quiet;
 
     public static void RouteTo(GameLog log)
     {
@@ -26,14 +28,14 @@ internal static unsafe class RaylibLog
     /// </summary>
     public static void WarningsAsInformation(Action action)
     {
-        Interlocked.Increment(ref s_quiet);
+        t_quiet++;
         try
         {
             action();
         }
         finally
         {
-            Interlocked.Decrement(ref s_quiet);
+            t_quiet--;
         }
     }
 
@@ -52,7 +54,7 @@ internal static unsafe class RaylibLog
             {
                 log.Error("raylib: {0}", message);
             }
-            else if (level == (int)TraceLogLevel.Warning && Volatile.Read(ref s_quiet) == 0)
+            else if (level == (int)TraceLogLevel.Warning && t_quiet == 0)
             {
                 log.Warn("raylib: {0}", message);
             }

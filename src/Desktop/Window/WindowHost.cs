@@ -9,27 +9,28 @@ namespace Zindleby.Desktop.Window;
 /// The game in a window. Each frame: window events (polled by the previous EndDrawing) become the
 /// world's raw input, the world simulates the real frame time (clamped), the frame is drawn once,
 /// and only then does the world run its end-of-frame destruction, so nothing is drawn half-gone.
-/// The window's size, place, fullscreen and the UI's size are kept between runs. Every raylib call
-/// stays on this thread.
+/// The window's size, place, fullscreen and the UI's size are kept between runs. Every window and
+/// drawing call stays on this thread; the world may be built on another until the window takes it.
 /// </summary>
 public static class WindowHost
 {
     public const float MaxFrameSeconds = 0.1f;
 
-    public static int Run(World world, WindowOptions options) => Run(world, options, out _);
+    /// <param name="ready">The world to play, waited for once the window is open and can draw: it may still be being built on another thread meanwhile.</param>
+    public static int Run(GameLog log, Func<World> ready, WindowOptions options) => Run(log, ready, options, out _);
 
     /// <returns>0 when the window was closed or the game time ran out, 1 when the window could not run or the store could not be written.</returns>
-    public static int Run(World world, WindowOptions options, out WindowStats stats)
+    public static int Run(GameLog log, Func<World> ready, WindowOptions options, out WindowStats stats)
     {
         stats = default;
         var missing = DisplayCheck.MissingDisplay();
         if (missing is not null)
         {
-            world.Log.Error(missing);
+            log.Error(missing);
             return 1;
         }
 
-        RaylibLog.RouteTo(world.Log);
+        RaylibLog.RouteTo(log);
         // edges are smoothed by a post pass of our own, not multisampling (see EdgeSmoothing)
         var flags = ConfigFlags.AlwaysRunWindow;
         if (options.Resizable)
@@ -41,7 +42,7 @@ public static class WindowHost
         DisplayCheck.ReleaseProbe();
         if (!Raylib.IsWindowReady())
         {
-            world.Log.Error("the window did not open: an OpenGL 3.3 desktop is needed");
+            log.Error("the window did not open: an OpenGL 3.3 desktop is needed");
             RaylibLog.Stop();
             return 1;
         }
@@ -51,9 +52,6 @@ public static class WindowHost
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(480, 270);
             PlaceOnDesktop(options);
-            world.Screen.UiScaleSetting = options.UiScalePercent / 100f;
-            world.Screen.Fullscreen = options.Fullscreen;
-            world.Screen.Draws = true;
             Raylib.SetTargetFPS(Math.Max(0, options.FrameCap));
             Renderer renderer;
             try
@@ -63,11 +61,15 @@ public static class WindowHost
             }
             catch (InvalidOperationException e)
             {
-                world.Log.Error("the window cannot draw: {0}", e.Message);
+                log.Error("the window cannot draw: {0}", e.Message);
                 return 1;
             }
             using (renderer)
             {
+                var world = ready();
+                world.Screen.UiScaleSetting = options.UiScalePercent / 100f;
+                world.Screen.Fullscreen = options.Fullscreen;
+                world.Screen.Draws = true;
                 return Loop(world, options, renderer, out stats);
             }
         }

@@ -18,19 +18,48 @@ public static class DataDirectoryStore
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDir);
         ArgumentNullException.ThrowIfNull(log);
+        var claimed = Claim(dataDir);
+        return Open(claimed, System.IO.Path.GetFullPath(dataDir), log);
+    }
+
+    /// <summary>
+    /// The first half of <see cref="Open(string, GameLog)"/>: the directory made if need be and
+    /// locked against a second copy of the game, the database not yet touched.
+    /// </summary>
+    /// <exception cref="StoreLockedException">Another process is using <paramref name="dataDir"/>.</exception>
+    /// <exception cref="StoreFaultException">The machine does not let the store be written there.</exception>
+    public static StoreLock Claim(string dataDir)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataDir);
         dataDir = System.IO.Path.GetFullPath(dataDir);
         try
         {
             Directory.CreateDirectory(dataDir);
-            var dbLock = StoreLock.Acquire(System.IO.Path.Combine(dataDir, LockFileName), dataDir);
+            return StoreLock.Acquire(System.IO.Path.Combine(dataDir, LockFileName), dataDir);
+        }
+        catch (Exception e) when (MachineFault.Reason(e, dataDir) is { } reason)
+        {
+            throw new StoreFaultException(dataDir, reason, e);
+        }
+    }
+
+    /// <summary>The second half: the store of the directory <see cref="Claim"/> locked, which then holds the lock; a store that cannot be opened lets the lock go.</summary>
+    /// <exception cref="StoreFaultException">The machine does not let the store be written there.</exception>
+    public static PersistentStore Open(StoreLock claimed, string dataDir, GameLog log)
+    {
+        ArgumentNullException.ThrowIfNull(claimed);
+        ArgumentNullException.ThrowIfNull(log);
+        dataDir = System.IO.Path.GetFullPath(dataDir);
+        try
+        {
             try
             {
                 string dbPath = System.IO.Path.Combine(dataDir, DatabaseFileName);
-                return OpenChecked(dbPath, dataDir, dbLock, log);
+                return OpenChecked(dbPath, dataDir, claimed, log);
             }
             catch
             {
-                dbLock.Dispose();
+                claimed.Dispose();
                 throw;
             }
         }

@@ -199,6 +199,37 @@ public class DataDirectoryStoreTests
         Assert.Equal(2, second.GetInt("k"));
     }
 
+    /// <summary>
+    /// A claim is the lock alone: a second copy is refused from the claim on, before the first has
+    /// opened anything; the store opened from the claim keeps the lock until disposed, and a claim
+    /// whose store cannot be opened lets it go.
+    /// </summary>
+    [Fact]
+    public void A_claimed_folder_refuses_a_second_copy_before_its_store_opens_and_hands_the_lock_to_the_store()
+    {
+        using var dir = new TempDir("store");
+        var claimed = DataDirectoryStore.Claim(dir.Path);
+        Assert.False(File.Exists(Path.Combine(dir.Path, DataDirectoryStore.DatabaseFileName)));
+        Assert.Throws<StoreLockedException>(() => DataDirectoryStore.Claim(dir.Path));
+
+        var store = DataDirectoryStore.Open(claimed, dir.Path, new GameLog());
+        store.SetInt("k", 1);
+        store.Commit();
+        Assert.Throws<StoreLockedException>(() => dir.Open());
+        store.Dispose();
+
+        // a folder where the database belongs: the store cannot open, and the lock goes with it
+        using (var again = dir.Open())
+        {
+            Assert.Equal(1, again.GetInt("k"));
+        }
+        var blocked = Path.Combine(dir.Path, "blocked");
+        Directory.CreateDirectory(Path.Combine(blocked, DataDirectoryStore.DatabaseFileName));
+        var doomed = DataDirectoryStore.Claim(blocked);
+        Assert.Throws<StoreFaultException>(() => DataDirectoryStore.Open(doomed, blocked, new GameLog()));
+        DataDirectoryStore.Claim(blocked).Dispose();
+    }
+
     private const int PageSize = 4096;
     private const byte KeyLeafPage = 10;
 

@@ -131,6 +131,35 @@ public class DevloggerTests
     }
 
     [Fact]
+    public void A_scene_built_on_another_thread_shows_at_once_the_lines_of_the_thread_that_plays_it()
+    {
+        TestGame? g = null;
+        var builder = new Thread(() =>
+        {
+            g = new TestGame();
+            DevelopmentMode.TurnOn(g.World);
+            g.World.Screen.Width = 1280;
+            g.World.Screen.Height = 720;
+            g.World.LoadScene(w => StoreScene.Build(w, withExpansion: false));
+        });
+        builder.Start();
+        builder.Join();
+        g!.Frame();
+        var msg = Devlogger.instance!.msg;
+
+        g.World.Log.Error("something broke");
+        Assert.Equal("something broke", msg.Text);
+
+        // a line of any other thread still waits for a frame
+        builder = new Thread(() => g.World.Log.Info("from a worker"));
+        builder.Start();
+        builder.Join();
+        Assert.Equal("something broke", msg.Text);
+        g.Frame();
+        Assert.Equal("from a worker", msg.Text);
+    }
+
+    [Fact]
     public void A_reload_brings_a_copy_that_goes_at_once_and_the_first_keeps_its_text_state_and_takes_the_new_button()
     {
         var g = Store();

@@ -43,6 +43,7 @@ public class Devlogger : Component
 
     protected override void Update()
     {
+        _sink?.RunsOn(Environment.CurrentManagedThreadId);
         // a line logged off the main thread is shown here, never from that thread
         if (_sink?.TakeOffThread() is { } line)
         {

@@ -7,10 +7,14 @@ using Zindleby.Engine;
 public sealed class DevloggerSink(int mainThread) : ILogSink
 {
     private string? _offThread;
+    private int _mainThread = mainThread;
+
+    /// <summary>The thread that runs the world's frames from now on: a scene may be built on another before it is handed over.</summary>
+    public void RunsOn(int thread) => Volatile.Write(ref _mainThread, thread);
 
     public void Write(in LogLine line)
     {
-        if (Environment.CurrentManagedThreadId == mainThread)
+        if (Environment.CurrentManagedThreadId == Volatile.Read(ref _mainThread))
         {
             Devlogger.Log(line.Text, false);
         }
