@@ -24,6 +24,12 @@ public sealed class WindowRunTests : IDisposable
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.True(File.Exists(shot), $"no screenshot\n{run.Output}");
 
+        // how long a player waits for the window's first picture, told once in the log
+        var shown = System.Text.RegularExpressions.Regex.Match(File.ReadAllText(_folder.File("log.txt")), @"window: first frame shown (\d+\.\d{3}) s after the program started");
+        Assert.True(shown.Success, $"no first-frame line in the log\n{run.Output}");
+        double seconds = double.Parse(shown.Groups[1].Value, CultureInfo.InvariantCulture);
+        Assert.InRange(seconds, 0.05, 60.0);
+
         var pixels = Screenshot.Load(shot);
         Assert.Equal((1280, 720), (pixels.Width, pixels.Height));
         // a drawn, lit scene has many shades; a blank or cleared frame has one or two

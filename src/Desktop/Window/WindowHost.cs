@@ -127,6 +127,7 @@ public static class WindowHost
             {
                 // start-up (fonts, shaders, the first frame's compiles) is not frame time
                 clock.Restart();
+                world.Log.Info("window: first frame shown {0:F3} s after the program started", SinceProgramStart().TotalSeconds);
             }
             else
             {
@@ -154,6 +155,12 @@ public static class WindowHost
                 return 1;
             }
         }
+    }
+
+    private static TimeSpan SinceProgramStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return DateTime.Now - self.StartTime;
     }
 
     /// <summary>
