@@ -143,6 +143,7 @@ internal sealed class EdgeSmoothing : IDisposable
     private RenderTexture2D _shown;
     private readonly bool _showPrevious;
     private bool _shownIsDrawn;
+    private bool _shownAhead;
     private int _width;
     private int _height;
 
@@ -212,20 +213,20 @@ internal sealed class EdgeSmoothing : IDisposable
     {
         // Begin has not swapped yet: the buffer drawn last is the one drawn into
         Pass(_drawing);
+        _shownAhead = true;
     }
 
-    /// <summary>Back to the window after a <see cref="ShowLast"/>: the scene just drawn waits for the next frame.</summary>
-    public void EndDrawnForLater()
-    {
-        Raylib.EndTextureMode();
-        _shownIsDrawn = true;
-    }
-
-    /// <summary>Back to the window, and the buffer drawn onto it through the pass.</summary>
-    /// <returns>True when it showed the scene of the frame before, false when this frame's.</returns>
+    /// <summary>Back to the window, and the buffer drawn onto it through the pass, unless <see cref="ShowLast"/> showed one already.</summary>
+    /// <returns>True when the window shows the scene of the frame before, false when this frame's.</returns>
     public bool End()
     {
         Raylib.EndTextureMode();
+        if (_shownAhead)
+        {
+            // the scene just drawn waits for the next frame
+            _shownAhead = false;
+            return true;
+        }
         bool previous = _showPrevious && _shownIsDrawn;
         _shownIsDrawn = true;
         Pass(previous ? _shown : _drawing);

@@ -73,32 +73,35 @@ internal sealed class Renderer : IDisposable
             // The window's frame needs only the scene drawn last frame: it goes first, so the
             // software renderer draws it while this frame's scene is sent for the next.
             edges.ShowLast();
-            _labels.Draw(_previous, _previousViewProjection, _previousPose, width, height);
-            _bubbles.Draw(_previous, _previousViewProjection, width, height);
-            _ui.Draw(world);
+            DrawOverlays(world, _previous, _previousViewProjection, _previousPose, width, height);
             edges.Begin(width, height);
             DrawScene(pose, viewProjection, width, height);
-            edges.EndDrawnForLater();
+            edges.End();
         }
         else
         {
             _edges?.Begin(width, height);
             DrawScene(pose, viewProjection, width, height);
+            // labels and bubbles sit on the scene that is shown
             if (_edges?.End() == true)
             {
-                // labels and bubbles sit on the scene that is shown
-                _labels.Draw(_previous, _previousViewProjection, _previousPose, width, height);
-                _bubbles.Draw(_previous, _previousViewProjection, width, height);
+                DrawOverlays(world, _previous, _previousViewProjection, _previousPose, width, height);
             }
             else
             {
-                _labels.Draw(_list, viewProjection, pose, width, height);
-                _bubbles.Draw(_list, viewProjection, width, height);
+                DrawOverlays(world, _list, viewProjection, pose, width, height);
             }
-            _ui.Draw(world);
         }
         _previousViewProjection = viewProjection;
         _previousPose = pose;
+    }
+
+    /// <summary>The labels and bubbles over the scene <paramref name="shown"/>, then the UI.</summary>
+    private void DrawOverlays(World world, DrawList shown, in Matrix4x4 viewProjection, ViewPose pose, int width, int height)
+    {
+        _labels.Draw(shown, viewProjection, pose, width, height);
+        _bubbles.Draw(shown, viewProjection, width, height);
+        _ui.Draw(world);
     }
 
     private void DrawScene(ViewPose pose, in Matrix4x4 viewProjection, int width, int height)
