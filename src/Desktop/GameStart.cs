@@ -4,7 +4,7 @@ using Zindleby.Game;
 namespace Zindleby.Desktop;
 
 /// <summary>What a game run opens before it plays, ended in the reverse order.</summary>
-public sealed class GameStart(PersistentStore store, LogFileSink file, RepeatFoldingSink foldedFile, StartingServices services, GameSession session) : IDisposable
+public sealed class GameStart(PersistentStore store, LogFileSink file, RepeatFoldingSink foldedFile, Starting<ServiceBootstrap> services, GameSession session) : IDisposable
 {
     public PersistentStore Store => store;
 

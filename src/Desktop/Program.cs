@@ -154,7 +154,7 @@ public static class Program
             PersistentStore? store = null;
             LogFileSink? file = null;
             RepeatFoldingSink? foldedFile = null;
-            StartingServices? services = null;
+            Starting<ServiceBootstrap>? services = null;
             try
             {
                 store = DataDirectoryStore.Open(claimed, dir, log);
@@ -163,7 +163,7 @@ public static class Program
                 // what was said before the file could be opened goes into it first
                 early.HandTo(file, foldedFile);
                 // the in-process service starts while the scene is built; the scene's services wait for it
-                services = new StartingServices(Task.Run(async () => ServiceBootstrap.Start(cl.Services, config, dir, log, await servicePrepared.ConfigureAwait(false))));
+                services = new Starting<ServiceBootstrap>(Task.Run(async () => ServiceBootstrap.Start(cl.Services, config, dir, log, await servicePrepared.ConfigureAwait(false))));
                 var world = new World(seed, log, store);
                 if (cl.Dev)
                 {
@@ -247,7 +247,7 @@ public static class Program
         string kept = Path.Combine(dir, WindowMemory.FileName);
         var asLeft = WindowMemory.Load(kept, log) is { } memory ? memory.ApplyTo(window) : window;
         // the rest opens while the window does: neither needs the other before the first frame
-        using var inWindow = new StartingGame(Begin);
+        using var inWindow = new Starting<GameStart>(Task.Run(Begin));
         int code;
         GameStart played;
         try
@@ -339,7 +339,7 @@ public static class Program
     }
 
     /// <summary>The session in the window, with the sound device and, when asked, the bot at the controls.</summary>
-    private static int RunInWindow(GameLog log, StartingGame starting, CommandLine cl, WindowOptions window)
+    private static int RunInWindow(GameLog log, Starting<GameStart> starting, CommandLine cl, WindowOptions window)
     {
         World? world = null;
         IAudioBackend? audio = null;
