@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zindleby.Engine;
+using Zindleby.Game.Tests.Habits;
 using Zindleby.Game.Tests.Support;
 
 namespace Zindleby.Game.Tests.StoreFloor;
@@ -16,22 +17,10 @@ public class LedgerAndHudTests
         {
             DevelopmentMode.TurnOn(g.World);
         }
-        g.World.Input.SetKey(key, true);
-        g.Frame();
-        g.World.Input.SetKey(key, false);
-        g.Frame();
+        HudInput.Press(g, key);
     }
 
-    private static void Click(TestGame g, string buttonName)
-    {
-        var rect = g.World.Find(buttonName)!.GetComponent<UiRect>()!;
-        var (x, y, w, h) = rect.ScreenRect();
-        var p = new Vector2(x + w / 2, y + h / 2);
-        g.World.Input.SetPointer(true, p);
-        g.Frame();
-        g.World.Input.SetPointer(false, p);
-        g.Frame();
-    }
+    private static void Click(TestGame g, string buttonName) => HudInput.Click(g, buttonName);
 
     [Fact]
     public void First_start_shows_zero_and_stores_nothing()
