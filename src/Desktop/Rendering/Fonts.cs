@@ -19,10 +19,10 @@ internal sealed unsafe class Fonts : IDisposable
     public Fonts()
     {
         using var images = FontImages.Take();
-        Regular = Upload(images.Regular, images.RegularAtlas, GlyphPadding, "DejaVuSans.ttf");
+        Regular = Upload(images.Regular, images.RegularAtlas, "DejaVuSans.ttf");
         try
         {
-            Bold = Upload(images.Bold, images.BoldAtlas, GlyphPadding, "DejaVuSans-Bold.ttf");
+            Bold = Upload(images.Bold, images.BoldAtlas, "DejaVuSans-Bold.ttf");
         }
         catch
         {
@@ -38,14 +38,14 @@ internal sealed unsafe class Fonts : IDisposable
     }
 
     /// <summary>The atlas onto the GPU with the mipmaps it carries; the font takes over the glyphs and rectangles.</summary>
-    private static Font Upload(FontFace face, Image atlas, int padding, string file)
+    private static Font Upload(FontFace face, Image atlas, string file)
     {
         var texture = Raylib.LoadTextureFromImage(atlas);
         var font = new Font
         {
             BaseSize = BaseSize,
             GlyphCount = face.Count,
-            GlyphPadding = padding,
+            GlyphPadding = GlyphPadding,
             Texture = texture,
             Recs = face.Recs,
             Glyphs = face.Glyphs,
